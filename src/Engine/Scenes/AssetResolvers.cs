@@ -1,0 +1,37 @@
+namespace Storybrush.Engine.Scenes;
+
+/// <summary>
+/// Turns an asset key in a scene file into an object of the field's type (sprites, fonts, clips,
+/// timelines...). Each subsystem registers the kinds it loads; a key that resolves to nothing is a
+/// content error at load time rather than a blank later.
+/// </summary>
+public sealed class AssetResolvers
+{
+    private readonly Dictionary<Type, Func<string, object?>> resolvers = new();
+
+    public void Register<T>(Func<string, T?> resolve) where T : class => resolvers[typeof(T)] = key => resolve(key);
+    public void Register(Type type, Func<string, object?> resolve) => resolvers[type] = resolve;
+
+    public bool CanResolve(Type type) => Find(type) != null;
+
+    private Func<string, object?>? Find(Type type)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            if (resolvers.TryGetValue(t, out var r)) return r;
+        foreach (var i in type.GetInterfaces())
+            if (resolvers.TryGetValue(i, out var r)) return r;
+        return null;
+    }
+
+    /// <summary>Resolves a key; throws <see cref="KeyNotFoundException"/> with the reason when it cannot.</summary>
+    public object Resolve(Type type, string key)
+    {
+        var r = Find(type) ?? throw new KeyNotFoundException($"no asset loader for {type.Name}");
+        object? value;
+        try { value = r(key); }
+        catch (Exception e) when (e is not KeyNotFoundException) { throw new KeyNotFoundException($"asset \"{key}\" ({type.Name}) failed to load: {e.Message}"); }
+        return value ?? throw new KeyNotFoundException($"missing asset \"{key}\" ({type.Name})");
+    }
+
+    public T Resolve<T>(string key) where T : class => (T)Resolve(typeof(T), key);
+}

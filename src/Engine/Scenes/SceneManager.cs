@@ -1,0 +1,197 @@
+using System.Text.Json.Nodes;
+using Storybrush.Engine.Content;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Diagnostics;
+
+namespace Storybrush.Engine.Scenes;
+
+/// <summary>
+/// Additive, asynchronous scene loading by build index or name. Files are read and parsed off the
+/// main thread; objects are built, woken and reported on the main thread in a later frame. Scenes
+/// can also be made by code (<see cref="RegisterBuilder"/>), which tests and generated scenes use.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World world;
+    private readonly List<Scene> loaded = new();
+    private readonly List<SceneOperation> operations = new();
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private List<string>? buildList;
+
+    /// <summary>Holds objects made outside any loaded scene; never unloaded.</summary>
+    public Scene PersistentScene { get; }
+    public Scene ActiveScene { get; set; }
+    public IReadOnlyList<Scene> LoadedScenes => loaded;
+
+    /// <summary>
+    /// When true (the default: tests and headless runs), a frame waits for file parsing to finish, so
+    /// an operation always completes in the frame after the request and runs are repeatable. The
+    /// windowed host turns it off so a slow file never stalls a frame.
+    /// </summary>
+    public bool DeterministicLoads { get; set; } = true;
+
+    internal SceneManager(World world)
+    {
+        this.world = world;
+        PersistentScene = new Scene("Persistent", -1, SceneState.Loaded);
+        ActiveScene = PersistentScene;
+    }
+
+    public string ScenesFolder => Path.Combine(world.ContentRoot, "scenes");
+
+    /// <summary>The ordered scene names of content/scenes/build.json (position = build index).</summary>
+    public IReadOnlyList<string> BuildList
+    {
+        get
+        {
+            if (buildList != null) return buildList;
+            var file = Path.Combine(ScenesFolder, "build.json");
+            if (!File.Exists(file)) return buildList = new List<string>();
+            var node = JsonContent.ParseFile(file);
+            var arr = (node is JsonObject o ? o["scenes"] : node) as JsonArray
+                      ?? throw new ContentException(file, "$", "expected an array of scene names (or {\"scenes\": [...]})");
+            var list = new List<string>();
+            for (int i = 0; i < arr.Count; i++)
+            {
+                var name = arr[i]?.GetValueKind() == System.Text.Json.JsonValueKind.String ? arr[i]!.GetValue<string>() : null;
+                if (string.IsNullOrWhiteSpace(name)) throw new ContentException(file, $"$.scenes[{i}]", "expected a scene name");
+                if (list.Contains(name)) throw new ContentException(file, $"$.scenes[{i}]", $"scene \"{name}\" is listed twice");
+                list.Add(name);
+            }
+            return buildList = list;
+        }
+    }
+
+    /// <summary>Replaces the build list (tests, tools).</summary>
+    public void SetBuildList(IEnumerable<string> names) => buildList = names.ToList();
+
+    public int SceneCountInBuild => BuildList.Count;
+
+    /// <summary>Makes a scene name load from code instead of a file.</summary>
+    public void RegisterBuilder(string name, Action<Scene> build) => builders[name] = build;
+
+    public Scene? GetSceneByName(string name) => loaded.FirstOrDefault(s => s.Name == name);
+    public Scene? GetSceneByBuildIndex(int index) => loaded.FirstOrDefault(s => s.BuildIndex == index);
+
+    public string SceneFilePath(string name) => Path.Combine(ScenesFolder, name + ".scene.json");
+
+    public SceneOperation LoadSceneAsync(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= BuildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"scene build index {buildIndex} is outside the build list (0..{BuildList.Count - 1})");
+        return Load(BuildList[buildIndex], buildIndex);
+    }
+
+    public SceneOperation LoadSceneAsync(string name)
+    {
+        int index = -1;
+        for (int i = 0; i < BuildList.Count; i++) if (BuildList[i] == name) index = i;
+        return Load(name, index);
+    }
+
+    private SceneOperation Load(string name, int index)
+    {
+        var scene = new Scene(name, index, SceneState.Loading);
+        var op = new SceneOperation(scene, unload: false, world.Clock.FrameCount);
+        if (!builders.ContainsKey(name))
+        {
+            var path = SceneFilePath(name);
+            op.Parse = Task.Run<JsonNode?>(() => JsonContent.ParseFile(path));
+        }
+        operations.Add(op);
+        return op;
+    }
+
+    public SceneOperation UnloadSceneAsync(Scene scene)
+    {
+        if (scene == PersistentScene) throw new InvalidOperationException("the persistent scene cannot be unloaded");
+        var op = new SceneOperation(scene, unload: true, world.Clock.FrameCount);
+        if (scene.State == SceneState.Loaded) scene.State = SceneState.Unloading;
+        operations.Add(op);
+        return op;
+    }
+
+    /// <summary>Called once per frame by the world.</summary>
+    internal void ProcessOperations()
+    {
+        if (operations.Count == 0) return;
+        foreach (var op in operations.ToArray())
+        {
+            if (op.StartFrame >= world.Clock.FrameCount) continue; // never in the frame that asked
+            if (op.Parse is { IsCompleted: false })
+            {
+                if (!DeterministicLoads) continue;
+                ((IAsyncResult)op.Parse).AsyncWaitHandle.WaitOne();
+            }
+            operations.Remove(op);
+            if (op.IsUnload) FinishUnload(op);
+            else FinishLoad(op);
+            op.Complete();
+        }
+    }
+
+    private void FinishUnload(SceneOperation op)
+    {
+        var scene = op.Scene;
+        foreach (var root in scene.RootObjects.ToArray()) world.DestroyImmediate(root);
+        scene.State = SceneState.Unloaded;
+        loaded.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = loaded.LastOrDefault() ?? PersistentScene;
+    }
+
+    private void FinishLoad(SceneOperation op)
+    {
+        var scene = op.Scene;
+        var previousActive = ActiveScene;
+        try
+        {
+            ActiveScene = scene;
+            if (builders.TryGetValue(scene.Name, out var build))
+            {
+                build(scene);
+                foreach (var r in scene.RootObjects.ToArray()) r.Constructing = true;
+            }
+            else
+            {
+                var node = op.Parse!.GetAwaiter().GetResult()!;
+                var builder = new SceneFileBuilder(world, SceneFilePath(scene.Name));
+                builder.BuildScene(node, scene);
+            }
+            scene.State = SceneState.Loaded;
+            loaded.Add(scene);
+            foreach (var r in scene.RootObjects.ToArray()) world.ActivateTree(r);
+        }
+        catch (Exception e)
+        {
+            foreach (var r in scene.RootObjects.ToArray()) world.DestroyImmediate(r);
+            scene.State = SceneState.Unloaded;
+            op.Error = e is AggregateException { InnerException: { } inner } ? inner : e;
+            Log.Error($"Scene \"{scene.Name}\" failed to load: {op.Error.Message}");
+        }
+        finally
+        {
+            ActiveScene = scene.IsLoaded ? scene : previousActive;
+        }
+    }
+
+    /// <summary>Builds a template file (content/templates/NAME.template.json) under a parent, at once.</summary>
+    public GameObject InstantiateTemplate(string name, GameObject? parent)
+    {
+        var path = Path.Combine(world.ContentRoot, "templates", name + ".template.json");
+        var node = JsonContent.ParseFile(path);
+        var builder = new SceneFileBuilder(world, path);
+        var obj = builder.BuildSingle(node, parent, parent?.Scene ?? ActiveScene);
+        world.ActivateTree(obj);
+        return obj;
+    }
+
+    /// <summary>Makes a copy of an object built from authored data (its own description is rebuilt).</summary>
+    public GameObject Instantiate(GameObject original, GameObject? parent)
+    {
+        if (original.Source == null) throw new InvalidOperationException($"{original.Path} was not built from authored data and cannot be copied");
+        var builder = new SceneFileBuilder(world, original.SourceFile ?? "(copy)");
+        var obj = builder.BuildSingle(original.Source, parent, parent?.Scene ?? original.Scene);
+        world.ActivateTree(obj);
+        return obj;
+    }
+}
