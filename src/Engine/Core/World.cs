@@ -33,6 +33,9 @@ public sealed class World
     public AssetResolvers Assets { get; } = new();
     public ComponentTypes ComponentTypes { get; } = new();
 
+    /// <summary>Device input for the current frame; written by the host, consumed in the input phase.</summary>
+    public Input.RawInput Input { get; } = new();
+
     /// <summary>Services injected into components marked with <see cref="InjectAttribute"/>.</summary>
     public IServiceProvider? Services { get; set; }
 
@@ -85,6 +88,7 @@ public sealed class World
         RunPosted();
         Scenes.ProcessOperations();
         InputPhase?.Invoke();
+        Input.Clear();
 
         var snapshot = components.ToArray();
         foreach (var c in snapshot)

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Graphics;
+
+namespace Storybrush.Engine.Rendering;
+
+/// <summary>
+/// What a component may draw with. Coordinates are in the space of the current pass (world units
+/// under the camera, or canvas units), y up; <c>transform</c> maps a shape's local points there.
+/// The window backend draws for real; tests can record.
+/// </summary>
+public interface IDrawContext
+{
+    /// <summary>Draws <paramref name="source"/> (pixels of the texture, y up) into the local rectangle <paramref name="dest"/>.</summary>
+    void DrawTexture(ITexture texture, Rect source, Rect dest, Matrix3x2 transform, Color tint, object? material = null);
+    void FillPolygon(ReadOnlySpan<Vector2> points, Matrix3x2 transform, Color color);
+    void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color);
+    void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color);
+    void FillRect(Rect rect, Matrix3x2 transform, Color color);
+    /// <summary>Draws text with its box's bottom-left at <paramref name="position"/> (local units).</summary>
+    void DrawText(string text, object font, float size, Vector2 position, Matrix3x2 transform, Color color);
+    /// <summary>Limits drawing to a rectangle of the current pass's space until the matching pop.</summary>
+    void PushClip(Rect rect);
+    void PopClip();
+}
+
+/// <summary>A component that draws itself. World renderables draw under the camera, sorted by
+/// <see cref="GameObject.Layer"/> then <see cref="SortOrder"/> then tree order; renderables under a
+/// UI canvas draw with their canvas, in tree order.</summary>
+public interface IRenderable
+{
+    int SortOrder => 0;
+    void Render(IDrawContext context);
+}
