@@ -1,0 +1,23 @@
+using System.Numerics;
+using Storybrush.Engine.Core;
+
+namespace Storybrush.Engine.Raylib.Host;
+
+/// <summary>
+/// Reads the window's devices into <see cref="World.Input"/> once per frame, before the world's
+/// frame runs. <paramref name="windowToCanvas"/> maps window pixels to canvas reference space
+/// (1080 x 1920, origin bottom-left, y up) through the letterbox; it returns null outside the content.
+/// </summary>
+public interface IInputStage
+{
+    void Poll(World world, Func<Vector2, Vector2?> windowToCanvas);
+}
+
+/// <summary>
+/// Draws one frame into the host's 1080 x 1920 canvas render target (already begun, cleared).
+/// Stages run in registration order; the host then scales the canvas into the window.
+/// </summary>
+public interface IDrawStage
+{
+    void Draw(World world);
+}
