@@ -224,7 +224,7 @@ public static class PageBuilder
         return palette;
     }
 
-    internal static string Hex(SKColor c) => $"#{c.Red:x2}{c.Green:x2}{c.Blue:x2}";
+    public static string Hex(SKColor c) => $"#{c.Red:x2}{c.Green:x2}{c.Blue:x2}";
 
     /// <summary>Which region shape owns each pixel (-1 for none), drawn without antialiasing so every pixel has exactly one owner.</summary>
     static int[] RenderOwners(SvgPage page, int w, int h)
