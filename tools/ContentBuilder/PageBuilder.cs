@@ -95,14 +95,22 @@ public static class PageBuilder
         var pixelsOf = new List<int>[pieces];
         for (int k = 0; k < pieces; k++) pixelsOf[k] = [];
         for (int i = 0; i < n; i++) if (comp[i] >= 0) pixelsOf[comp[i]].Add(i);
+        var thin = new List<(SvgShape Shape, string Problem)>();
         for (int k = 0; k < pieces; k++)
         {
             var shape = page.Shapes[pieceShape[k]];
             var (cx, cy, radius) = FarthestInside(pixelsOf[k], comp, blocked, k, w, h);
             if (radius < minRadius)
-                throw new ContentException(page.SourceFile, shape.Describe(),
-                    $"region too thin to hold a number: near ({cx}, {cy}) px it leaves a clear disc of radius {radius:0.#} px between its lines; at least {minRadius:0.#} px is needed. Widen it or merge it with a neighbour");
+                thin.Add((shape, $"near ({cx}, {cy}) px it leaves a clear disc of radius {radius:0.#} px between its lines"));
             blobs[k] = new BuiltBlob(default, (cx + 0.5f) / w, 1f - (cy + 0.5f) / h, (float)pixelsOf[k].Count / n, radius / w, shape.Index);
+        }
+        if (thin.Count > 0)
+        {
+            // All of them at once: fixing a picture one region per build is slow.
+            var others = thin.Skip(1).Take(12).Select(t => $"{t.Shape.Describe()} {t.Problem}");
+            throw new ContentException(page.SourceFile, thin[0].Shape.Describe(),
+                $"region too thin to hold a number: {thin[0].Problem}; at least {minRadius:0.#} px is needed. Widen it or merge it with a neighbour" +
+                (thin.Count > 1 ? $". Also too thin ({thin.Count - 1} more): " + string.Join("; ", others) : ""));
         }
 
         var maskColors = MaskColorAllocator.Allocate(page, pieceShape, Adjacency(comp, w, h), warnings);

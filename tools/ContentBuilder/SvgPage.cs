@@ -185,6 +185,7 @@ public sealed class SvgPage
             Index = index,
             Element = name,
             Id = (string?)e.Attribute("id"),
+            Line = ((IXmlLineInfo)e).HasLineInfo() ? ((IXmlLineInfo)e).LineNumber : 0,
             Path = path,
             Transform = matrix,
             Role = role,

@@ -19,6 +19,8 @@ public sealed class SvgShape
     public required int Index { get; init; }
     public required string Element { get; init; }
     public string? Id { get; init; }
+    /// <summary>Line in the source file, 0 when unknown.</summary>
+    public int Line { get; init; }
     public required SKPath Path { get; init; }
     public required SKMatrix Transform { get; init; }
     public required ShapeRole Role { get; init; }
@@ -32,5 +34,6 @@ public sealed class SvgShape
     public SKColor? ForcedMaskColor { get; init; }
 
     /// <summary>How error messages name the shape, e.g. <c>shape 12 &lt;path id="roof"&gt;</c>.</summary>
-    public string Describe() => Id is null ? $"shape {Index} <{Element}>" : $"shape {Index} <{Element} id=\"{Id}\">";
+    public string Describe() =>
+        (Id is null ? $"shape {Index} <{Element}>" : $"shape {Index} <{Element} id=\"{Id}\">") + (Line > 0 ? $" (line {Line})" : "");
 }
