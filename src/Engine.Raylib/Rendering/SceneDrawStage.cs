@@ -1,0 +1,28 @@
+using Storybrush.Engine.Assets;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Raylib.Host;
+using Storybrush.Engine.Rendering;
+
+namespace Storybrush.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The host's drawing stage for the scene tree: the world layer under the camera, then the UI
+/// canvases, in the order documented on <see cref="SceneDrawer"/>, into the host's canvas target.
+/// </summary>
+public sealed class SceneDrawStage : IDrawStage, IDisposable
+{
+    private readonly SceneDrawer drawer = new();
+    private RaylibDrawContext? context;
+
+    public RaylibDrawContext? Context => context;
+
+    public void Draw(World world)
+    {
+        context ??= new RaylibDrawContext(ContentAssets.Fonts(world));
+        context.BeginFrame();
+        try { drawer.Draw(world, context); }
+        finally { context.EndFrame(); }
+    }
+
+    public void Dispose() => context?.Dispose();
+}
