@@ -53,8 +53,8 @@ public sealed class RaylibTextureCache : IDisposable
             else
             {
                 if (e.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(e.Texture);
-                uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-                e.Texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                uint id = Rlgl.LoadTexture(p, w, h, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+                e.Texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
                 Raylib_cs.Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
                 Raylib_cs.Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
             }

@@ -19,6 +19,8 @@ public static class ContentAssets
         var libs = Libraries.Of(world);
         world.Assets.Register<Sprite>(key => libs.Sprites.Find(key));
         world.Assets.Register<Font>(key => libs.Fonts.Find(key));
+        // A raw image names its texture like a sprite; it gets the sprite's whole texture.
+        world.Assets.Register<Graphics.ITexture>(key => libs.Sprites.Find(key)?.Texture);
         world.Assets.Register<AudioClip>(key => FindClip(world.ContentRoot, key));
     }
 

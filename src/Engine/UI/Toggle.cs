@@ -19,6 +19,8 @@ public sealed class Toggle : Selectable
         {
             if (isOn == value) return;
             isOn = value;
+            // Authored values arrive before the control is awake: they set the state without an event.
+            if (!Awoken) { Refresh(); return; }
             Refresh();
             OnValueChanged.Invoke(value);
         }
