@@ -16,12 +16,17 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
 
     public RaylibDrawContext? Context => context;
 
+    /// <summary>Drawn instead when the scene tree has nothing to draw (a bare build's placeholder).</summary>
+    public IDrawStage? Fallback { get; set; }
+
     public void Draw(World world)
     {
         context ??= new RaylibDrawContext(ContentAssets.Fonts(world));
         context.BeginFrame();
-        try { drawer.Draw(world, context); }
+        bool drew;
+        try { drew = drawer.Draw(world, context); }
         finally { context.EndFrame(); }
+        if (!drew) Fallback?.Draw(world);
     }
 
     public void Dispose() => context?.Dispose();

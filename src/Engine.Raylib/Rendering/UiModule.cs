@@ -21,7 +21,7 @@ public sealed class UiModule : IAppModule
         EventSystem.Of(world);
         app.RemoveInputStages<MouseInputStage>();
         app.AddInputStage(new DesktopInputStage());
-        app.AddDrawStage(new SceneDrawStage());
+        app.AddDrawStage(new SceneDrawStage { Fallback = app.Host.Placeholder });
         app.OnStarted(_ =>
         {
             if (app.Host.IsHeadless) return;

@@ -26,12 +26,14 @@ public sealed class SceneDrawer
     private readonly HashSet<IRenderable> failed = new();
     private PassDrawContext? pass;
 
-    public void Draw(World w, IDrawContext target)
+    /// <summary>Draws the frame; false when the tree held nothing to draw (no camera, renderable or canvas).</summary>
+    public bool Draw(World w, IDrawContext target)
     {
         pass ??= new PassDrawContext(target);
         pass.Inner = target;
-        DrawWorldLayer(w, pass);
-        DrawCanvases(w, pass);
+        bool any = DrawWorldLayer(w, pass);
+        any |= DrawCanvases(w, pass);
+        return any;
     }
 
     public static Camera2D? FindCamera(World w)
@@ -43,7 +45,7 @@ public sealed class SceneDrawer
         return best;
     }
 
-    private void DrawWorldLayer(World w, PassDrawContext ctx)
+    private bool DrawWorldLayer(World w, PassDrawContext ctx)
     {
         world.Clear();
         int index = 0;
@@ -52,11 +54,12 @@ public sealed class SceneDrawer
         ctx.View = Matrix3x2.Identity;
         ctx.Alpha = 1;
         if (cam?.Background is { } bg) ctx.FillRect(new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), Matrix3x2.Identity, bg);
-        if (world.Count == 0) return;
+        if (world.Count == 0) return cam != null;
         world.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
         ctx.View = cam?.View ?? Matrix3x2.Identity;
         foreach (var item in world) Render(item.R, ctx);
         ctx.View = Matrix3x2.Identity;
+        return true;
     }
 
     private void CollectWorld(GameObject o, ref int index)
@@ -68,15 +71,17 @@ public sealed class SceneDrawer
         foreach (var child in o.Children) CollectWorld(child, ref index);
     }
 
-    private void DrawCanvases(World w, PassDrawContext ctx)
+    private bool DrawCanvases(World w, PassDrawContext ctx)
     {
         ctx.View = Matrix3x2.Identity;
-        foreach (var canvas in UITree.RootCanvases(w))
+        var canvases = UITree.RootCanvases(w);
+        foreach (var canvas in canvases)
         {
             ctx.Alpha = 1;
             DrawUI(canvas.GameObject, ctx, 1f);
         }
         ctx.Alpha = 1;
+        return canvases.Count > 0;
     }
 
     private void DrawUI(GameObject o, PassDrawContext ctx, float alpha)
