@@ -20,7 +20,7 @@ public sealed class MaskController : Component
 
     protected override void Awake()
     {
-        material = (GetComponent<Image>()?.Material ?? GetComponent<SpriteRenderer>()?.Material) as Material;
+        material = (GetComponent<Storybrush.Engine.UI.Image>()?.Material ?? GetComponent<SpriteRenderer>()?.Material) as Material;
         startThreshold = threshold;
     }
 
