@@ -24,12 +24,16 @@ public sealed partial class ContentPageLoader : IPageAssetLoader
 
     private readonly string contentRoot;
     private readonly Action<Action> post;
+    private readonly Action<Action> background;
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
-    public ContentPageLoader(string contentRoot, Action<Action> post)
+    /// <param name="post">Runs work on the main thread in a later frame (the world's queue).</param>
+    /// <param name="background">Runs the file reading; the thread pool unless given (tests run it inline).</param>
+    public ContentPageLoader(string contentRoot, Action<Action> post, Action<Action>? background = null)
     {
         this.contentRoot = Path.GetFullPath(contentRoot);
         this.post = post;
+        this.background = background ?? (work => Task.Run(work));
     }
 
     /// <summary>Keys are folder paths of lower-case letters, digits, '-' and '_' under the content root,
@@ -60,7 +64,7 @@ public sealed partial class ContentPageLoader : IPageAssetLoader
             return;
         }
         var folder = FolderOf(key);
-        Task.Run(() =>
+        background(() =>
         {
             PageData? page = null;
             try { page = PageDataLoader.LoadFolder(folder); }
