@@ -1,0 +1,16 @@
+using Storybrush.Engine.Raylib.Host;
+
+namespace Storybrush.App;
+
+/// <summary>
+/// What each subsystem brings to the application, one line each: draw and input stages, asset
+/// resolvers (app.AddAssets), component assemblies (app.AddComponents), services
+/// (app.AddServices), start-up work (app.OnStarted) or a whole module (app.Add(new XModule())).
+/// </summary>
+public static class Modules
+{
+    public static void Install(AppBuilder app)
+    {
+        app.AddInputStage(new MouseInputStage()); // basic mouse + Escape; a fuller input module may replace it
+    }
+}

@@ -1,0 +1,103 @@
+using System.Reflection;
+using Microsoft.Extensions.DependencyInjection;
+using Storybrush.App.Scripting;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Diagnostics;
+using Storybrush.Engine.Injection;
+using Storybrush.Engine.IO;
+using Storybrush.Engine.Raylib.Host;
+using Storybrush.Engine.Scenes;
+using Storybrush.Engine.Storage;
+
+namespace Storybrush.App;
+
+/// <summary>
+/// The composed application: data folder, log file, settings store, world, host and every
+/// module's pieces, with the start scene requested. The program and the frame-time harness both
+/// start from here.
+/// </summary>
+public sealed class StorybrushApp : IDisposable
+{
+    private readonly List<IDisposable> owned = new();
+
+    public AppOptions Options { get; }
+    public DataFolder Data { get; }
+    public SqliteKeyValueStore Store { get; }
+    public World World { get; }
+    public GameHost Host { get; }
+    public IServiceProvider Services { get; }
+    public SceneOperation StartScene { get; }
+
+    private StorybrushApp(AppOptions options, Action<AppBuilder>? extra)
+    {
+        Options = options;
+        Data = DataFolder.Resolve(options.DataDir);
+        owned.Add(Data.AttachLogFile());
+        try
+        {
+            Store = new SqliteKeyValueStore(Data.SettingsDatabase);
+            owned.Add(Store);
+            World = new World();
+            Host = new GameHost(World, new HostOptions
+            {
+                Headless = options.Headless,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+            });
+            RegisterOwnAssemblies(World);
+
+            var builder = new AppBuilder(World, Host);
+            builder.Services.AddSingleton(Data);
+            builder.Services.BindInterfacesAndSelf(Store);
+            Modules.Install(builder);
+            extra?.Invoke(builder);
+            Services = builder.Build();
+            if (Services is IDisposable d) owned.Add(d);
+
+            var sceneName = options.Scene ?? World.Scenes.BuildList.FirstOrDefault()
+                ?? throw new InvalidOperationException($"no scene to start: {World.Scenes.ScenesFolder}/build.json lists none");
+            StartScene = World.Scenes.LoadSceneAsync(sceneName);
+            Host.FrameFinished += h =>
+            {
+                if (StartScene.IsDone && StartScene.Error != null)
+                    h.Quit(1, $"scene \"{sceneName}\" failed to load: {StartScene.Error.Message}");
+            };
+            Log.Info($"Storybrush {AppVersion.Current}: data in {Data.Root}, starting scene \"{sceneName}\"");
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Composes the application; <paramref name="extra"/> lets a harness add its own pieces.</summary>
+    public static StorybrushApp Create(AppOptions options, Action<AppBuilder>? extra = null) => new(options, extra);
+
+    public void RunScript(Script script) => new ScriptRunner(script, Host).Attach();
+
+    public int Run() => Host.Run();
+
+    // Component types are found by name in scene files; assemblies nobody has touched yet would
+    // otherwise be invisible to that lookup.
+    private static void RegisterOwnAssemblies(World world)
+    {
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Storybrush.*.dll"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (name.EndsWith(".Tests", StringComparison.Ordinal)) continue;
+            try { world.ComponentTypes.Register(Assembly.Load(new AssemblyName(name))); }
+            catch (Exception e) when (e is FileLoadException or FileNotFoundException or BadImageFormatException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        for (int i = owned.Count - 1; i >= 0; i--)
+        {
+            if (owned[i] is ILogSink sink) Log.RemoveSink(sink);
+            owned[i].Dispose();
+        }
+        owned.Clear();
+    }
+}

@@ -1,0 +1,56 @@
+using System.Reflection;
+using Microsoft.Extensions.DependencyInjection;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Injection;
+
+namespace Storybrush.Engine.Raylib.Host;
+
+/// <summary>A subsystem's contribution to the application, installed with one line.</summary>
+public interface IAppModule
+{
+    void Install(AppBuilder app);
+}
+
+/// <summary>
+/// Collects what the subsystems contribute before the loop starts: draw and input stages, asset
+/// resolvers, component assemblies, services, and work to run once the container exists.
+/// </summary>
+public sealed class AppBuilder
+{
+    private readonly List<Action<IServiceProvider>> started = new();
+
+    public World World { get; }
+    public GameHost Host { get; }
+    public IServiceCollection Services { get; } = new ServiceCollection();
+
+    public AppBuilder(World world, GameHost host)
+    {
+        World = world;
+        Host = host;
+        Services.AddSingleton(world);
+        Services.AddSingleton(host);
+    }
+
+    public AppBuilder Add(IAppModule module) { module.Install(this); return this; }
+    public AppBuilder AddDrawStage(IDrawStage stage) { Host.DrawStages.Add(stage); return this; }
+    public AppBuilder AddInputStage(IInputStage stage) { Host.InputStages.Add(stage); return this; }
+
+    /// <summary>Takes out input stages of a kind, for a module that brings a fuller one.</summary>
+    public AppBuilder RemoveInputStages<T>() where T : IInputStage { Host.InputStages.RemoveAll(s => s is T); return this; }
+
+    public AppBuilder AddComponents(Assembly assembly) { World.ComponentTypes.Register(assembly); return this; }
+    public AppBuilder AddAssets<T>(Func<string, T?> resolve) where T : class { World.Assets.Register(resolve); return this; }
+    public AppBuilder AddServices(Action<IServiceCollection> register) { register(Services); return this; }
+
+    /// <summary>Runs after the container is built and set on the world, before the first frame.</summary>
+    public AppBuilder OnStarted(Action<IServiceProvider> action) { started.Add(action); return this; }
+
+    /// <summary>Builds the container (eager singletons first), sets it on the world, runs start work.</summary>
+    public IServiceProvider Build()
+    {
+        var provider = Services.BuildWithEager();
+        World.Services = provider;
+        foreach (var a in started) a(provider);
+        return provider;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Storybrush.Engine.Raylib.Host;
+
+/// <summary>How the host runs the frame loop.</summary>
+public sealed class HostOptions
+{
+    /// <summary>No window and no drawing: fixed 1/60 s steps as fast as the machine goes.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames (null: until quit or the window closes).</summary>
+    public long? Frames { get; set; }
+
+    /// <summary>Windowed mode only: the canvas of the last frame is saved here as PNG.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames per second the window aims for; 0 runs unthrottled (the frame-time harness).</summary>
+    public int TargetFps { get; set; } = 60;
+
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+    public string Title { get; set; } = "Storybrush";
+
+    /// <summary>The longest real step one frame may take, so a stall does not fling game time forward.</summary>
+    public double MaxFrameSeconds { get; set; } = 0.25;
+}

@@ -1,0 +1,68 @@
+using Storybrush.Engine.Diagnostics;
+
+namespace Storybrush.Engine.IO;
+
+/// <summary>
+/// The player's persistent folder: settings database, preview cache, analytics and the log.
+/// Per user by default (the XDG data directory on Linux), or a folder given on the command line.
+/// </summary>
+public sealed class DataFolder
+{
+    public const string AppFolderName = "Storybrush";
+
+    public string Root { get; }
+
+    public DataFolder(string root)
+    {
+        Root = Path.GetFullPath(root);
+        Directory.CreateDirectory(Root);
+    }
+
+    /// <summary>
+    /// The folder to use: <paramref name="overrideDir"/> when given, else STORYBRUSH_DATA_DIR, else
+    /// $XDG_DATA_HOME/Storybrush, else ~/.local/share/Storybrush (the platform's local application
+    /// data folder elsewhere than Linux).
+    /// </summary>
+    public static string ResolvePath(string? overrideDir = null, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        var fromEnv = env("STORYBRUSH_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = env("XDG_DATA_HOME");
+            // The XDG rules say a relative value is to be ignored.
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+            var home = env("HOME");
+            if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", AppFolderName);
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+    }
+
+    public static DataFolder Resolve(string? overrideDir = null) => new(ResolvePath(overrideDir));
+
+    public string SettingsDatabase => Path.Combine(Root, "settings.db");
+    public string LogFile => Path.Combine(Root, "storybrush.log");
+    public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
+    public string PreviewCache => Path.Combine(Root, "previews");
+
+    /// <summary>A path inside the folder; refuses names that would leave it.</summary>
+    public string PathOf(string relative)
+    {
+        var full = Path.GetFullPath(Path.Combine(Root, relative));
+        var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
+            throw new ArgumentException($"\"{relative}\" is outside the data folder", nameof(relative));
+        return full;
+    }
+
+    /// <summary>Sends log lines to the folder's log file until the returned sink is disposed.</summary>
+    public FileLogSink AttachLogFile()
+    {
+        var sink = new FileLogSink(LogFile);
+        Log.AddSink(sink);
+        return sink;
+    }
+}

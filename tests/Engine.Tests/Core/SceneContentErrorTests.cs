@@ -1,0 +1,59 @@
+using Storybrush.Engine.Content;
+using Storybrush.Engine.Core;
+
+namespace Storybrush.Engine.Tests.Core;
+
+public class SceneContentErrorTests
+{
+    public sealed class Target : Component
+    {
+        public int m_count;
+        public Target? m_other;
+        public GameObject? m_panel;
+    }
+
+    public static TheoryData<string, string, string, string> Cases => new()
+    {
+        // case, scene text, expected JSON path, words the problem must contain
+        { "syntax error", """{ "objects": [ { "name": "A", } "x" ] }""", "$", "syntax error" },
+        { "unknown component", """{ "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }""",
+          "$.objects[0].components[0].type", "unknown component type \"NoSuchThing\"" },
+        { "missing reference", """{ "objects": [ { "name": "A", "components": [ { "type": "Target", "fields": { "m_panel": { "ref": "A/Gone" } } } ] } ] }""",
+          "$.objects[0].components[0].fields.m_panel", "no object at \"A/Gone\"" },
+        { "reference without the component", """{ "objects": [ { "name": "A", "children": [ { "name": "B" } ], "components": [ { "type": "Target", "fields": { "m_other": { "ref": "A/B" } } } ] } ] }""",
+          "$.objects[0].components[0].fields.m_other", "has no Target component" },
+        { "field of the wrong type", """{ "objects": [ { "name": "A" }, { "name": "B", "components": [ { "type": "Target", "fields": { "m_count": "seven" } } ] } ] }""",
+          "$.objects[1].components[0].fields.m_count", "expected a number" },
+        { "unknown field", """{ "objects": [ { "name": "A", "components": [ { "type": "Target", "fields": { "m_cuont": 1 } } ] } ] }""",
+          "$.objects[0].components[0].fields.m_cuont", "has no field \"m_cuont\"" },
+        { "no objects", """{ "things": [] }""", "$", "missing \"objects\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_bad_scene_file_fails_naming_file_path_and_problem_and_leaves_nothing(string name, string text, string jsonPath, string problem)
+    {
+        _ = name;
+        var dir = Directory.CreateTempSubdirectory("scene-errors");
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+        var file = Path.Combine(dir.FullName, "scenes", "bad.scene.json");
+        File.WriteAllText(file, text);
+        var world = new World(dir.FullName);
+        world.ComponentTypes.Register(typeof(SceneContentErrorTests).Assembly);
+        var before = world.LiveComponents.Count;
+
+        var op = world.Scenes.LoadSceneAsync("bad");
+        Assert.True(world.RunUntil(() => op.IsDone, 10));
+
+        var e = Assert.IsType<ContentException>(op.Error);
+        Assert.Equal(file, e.File);
+        Assert.Equal(jsonPath, e.JsonPath);
+        Assert.Contains(problem, e.Problem);
+        Assert.Contains(file, e.Message);
+        Assert.Contains(jsonPath, e.Message);
+        Assert.False(op.Scene.IsLoaded);
+        Assert.Empty(op.Scene.RootObjects);
+        Assert.Empty(world.Scenes.LoadedScenes);
+        Assert.Equal(before, world.LiveComponents.Count);
+    }
+}
