@@ -30,6 +30,7 @@ public sealed class UserProgressTracker : Component, IStoreUserProgress
     /// <summary>Gives the collaborators by hand, for an object made outside an injecting world.</summary>
     public void Construct(ILevelState levelState, ILibrary library, IKeyValueStore store, IGameConfigSource config)
     {
+        OnDestroy();
         this.levelState = levelState;
         this.library = library;
         this.store = store;

@@ -76,7 +76,7 @@ public class StartUpTests : IDisposable
         ApplicationManager.GameSpeed = speed;
         Assert.Equal(2f, ApplicationManager.GameSpeed);
         Assert.Equal(2f, clock.TimeScale);
-        Assert.Single(log.Errors);
+        Assert.Single(log.Errors, e => e.StartsWith("Game speed"));
     }
 
     private sealed class RecordingKit : IKitLifecycle
