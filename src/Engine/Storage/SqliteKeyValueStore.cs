@@ -52,12 +52,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             var check = Scalar("PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
                 throw new StorageException(FilePath, $"is damaged: {check}");
+            CheckColumns(); // before anything that writes: a foreign file stays as it was
             var mode = Scalar("PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new StorageException(FilePath, $"could not switch to write-ahead logging (journal mode is {mode})");
             Exec("PRAGMA synchronous = FULL");
             Exec(Schema);
-            CheckColumns();
         }
         catch (SqliteException e)
         {
@@ -142,7 +142,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         cmd.CommandText = "SELECT name FROM pragma_table_info('kv')";
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         using (var r = cmd.ExecuteReader()) while (r.Read()) names.Add(r.GetString(0));
-        if (!names.SetEquals(new[] { "key", "ival", "sval" }))
+        if (names.Count > 0 && !names.SetEquals(new[] { "key", "ival", "sval" }))
             throw new StorageException(FilePath, $"is not a settings database (its kv table has columns {string.Join(", ", names)})");
     }
 

@@ -1,0 +1,43 @@
+using Storybrush.Engine.Graphics;
+
+namespace Storybrush.App.Tests;
+
+[CollectionDefinition("GL", DisableParallelization = true)]
+public sealed class GlCollection { }
+
+[Collection("GL")]
+[Trait("Category", "GL")]
+public class WindowTests
+{
+    [Fact]
+    public void Under_a_display_the_window_opens_and_screenshots_show_the_placeholder_scene()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
+            "this test needs a display: run it under xvfb-run -a");
+        var dir = AppProcess.TempDir("window");
+        var scripted = Path.Combine(dir, "shots", "start.png");
+        var last = Path.Combine(dir, "last.png");
+        var script = Path.Combine(dir, "steps.txt");
+        File.WriteAllText(script, $"waitactive Canvas/Start\nwait 0.3\ntap Canvas/Start\nscreenshot {scripted}\nwait 0.1\nquit\n");
+
+        var r = AppProcess.Run(new[] { "--data-dir", Path.Combine(dir, "data"), "--script", script, "--screenshot", last });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        foreach (var file in new[] { scripted, last })
+        {
+            var image = PngCodec.Decode(File.ReadAllBytes(file));
+            Assert.Equal(1080, image.Width);
+            Assert.Equal(1920, image.Height);
+            // The placeholder's paper background in a corner, its sun near the top-left (row 0 is the bottom).
+            AssertNear(new[] { 250, 240, 222 }, image, 540, 1000);
+            AssertNear(new[] { 250, 196, 72 }, image, 200, 1920 - 1 - 330);
+        }
+    }
+
+    private static void AssertNear(int[] rgb, Image image, int x, int y)
+    {
+        var c = image.GetPixel(x, y);
+        var got = new[] { c.R, c.G, c.B }.Select(v => (int)Math.Round(v * 255)).ToArray();
+        for (int i = 0; i < 3; i++) Assert.True(Math.Abs(got[i] - rgb[i]) <= 3, $"pixel ({x},{y}) is {string.Join(",", got)}, expected {string.Join(",", rgb)}");
+    }
+}

@@ -1,0 +1,148 @@
+using Microsoft.Data.Sqlite;
+using Storybrush.Engine.Storage;
+
+namespace Storybrush.Engine.Tests.Storage;
+
+public sealed class SqliteKeyValueStoreTests : IDisposable
+{
+    private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("kv");
+    private string Db => Path.Combine(dir.FullName, "nested", "settings.db");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { dir.Delete(recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_survive_closing_and_reopening_with_their_kinds()
+    {
+        using (var store = new SqliteKeyValueStore(Db))
+        {
+            store.SetInt("LastUnlocked", 7);
+            store.SetInt("Negative", int.MinValue);
+            store.SetString("AppVersion", "1.2.0");
+            store.SetString("Empty", "");
+            store.SetString("Unicode", "ünïcødé ✓ 'quotes\" ; DROP TABLE kv; --");
+            store.SetInt("Changed", 1);
+            store.SetString("Changed", "now a string");
+            store.SetInt("Gone", 3);
+            store.DeleteKey("Gone");
+        }
+        using (var store = new SqliteKeyValueStore(Db))
+        {
+            Assert.Equal(7, store.GetInt("LastUnlocked"));
+            Assert.Equal(int.MinValue, store.GetInt("Negative"));
+            Assert.Equal("1.2.0", store.GetString("AppVersion"));
+            Assert.True(store.HasKey("Empty"));
+            Assert.Equal("", store.GetString("Empty", "default"));
+            Assert.Equal("ünïcødé ✓ 'quotes\" ; DROP TABLE kv; --", store.GetString("Unicode"));
+            Assert.Equal("now a string", store.GetString("Changed"));
+            Assert.Equal(-1, store.GetInt("Changed", -1)); // a string is not an integer
+            Assert.False(store.HasKey("Gone"));
+            Assert.Equal(5, store.GetInt("Missing", 5));
+            Assert.Equal("d", store.GetString("Missing", "d"));
+
+            store.DeleteAll();
+        }
+        using (var store = new SqliteKeyValueStore(Db))
+            Assert.False(store.HasKey("LastUnlocked"));
+    }
+
+    [Fact]
+    public void The_database_runs_in_wal_mode_with_full_sync()
+    {
+        using var store = new SqliteKeyValueStore(Db);
+        store.SetInt("a", 1);
+        using var probe = new SqliteConnection($"Data Source={Db};Pooling=False");
+        probe.Open();
+        using var cmd = probe.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", cmd.ExecuteScalar() as string);
+        // A second reader sees the committed write at once: nothing is held back in a transaction.
+        cmd.CommandText = "SELECT ival FROM kv WHERE key = 'a'";
+        Assert.Equal(1L, cmd.ExecuteScalar());
+    }
+
+    public static TheoryData<string> BadFiles => new() { "garbage", "folder", "foreign table", "damaged" };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void An_unusable_file_fails_naming_it_and_is_left_untouched(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Db)!);
+        switch (kind)
+        {
+            case "garbage":
+                File.WriteAllBytes(Db, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37)).ToArray());
+                break;
+            case "folder":
+                Directory.CreateDirectory(Db);
+                break;
+            case "foreign table":
+                using (var c = new SqliteConnection($"Data Source={Db};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE kv (name TEXT, data BLOB); INSERT INTO kv VALUES ('x', x'00')";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+            case "damaged":
+                using (var store = new SqliteKeyValueStore(Db))
+                    for (int i = 0; i < 400; i++) store.SetString($"key{i}", new string('x', 200));
+                var bytes = File.ReadAllBytes(Db);
+                for (int i = 4096 + 100; i < 4096 * 3; i++) bytes[i] = 0x5A; // trample pages 2 and 3
+                File.WriteAllBytes(Db, bytes);
+                break;
+        }
+        byte[]? before = File.Exists(Db) ? File.ReadAllBytes(Db) : null;
+
+        var e = Assert.Throws<StorageException>(() => new SqliteKeyValueStore(Db, TimeSpan.FromMilliseconds(200)));
+
+        Assert.Contains(Db, e.Message);
+        Assert.Equal(Db, e.File);
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(Db));
+    }
+
+    [Fact]
+    public void A_database_locked_by_another_process_fails_clearly_instead_of_waiting_for_ever()
+    {
+        using (var s = new SqliteKeyValueStore(Db)) s.SetInt("kept", 1);
+        using var other = new SqliteConnection($"Data Source={Db};Pooling=False");
+        other.Open();
+        using (var cmd = other.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE kv SET ival = 2 WHERE key = 'kept';";
+            cmd.ExecuteNonQuery();
+        }
+
+        var e = Assert.Throws<StorageException>(() => new SqliteKeyValueStore(Db, TimeSpan.FromMilliseconds(200)));
+        Assert.Contains(Db, e.Message);
+        Assert.Contains("locked", e.Message);
+
+        using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK"; cmd.ExecuteNonQuery(); }
+        other.Close();
+        using var again = new SqliteKeyValueStore(Db);
+        Assert.Equal(1, again.GetInt("kept"));
+    }
+
+    [Fact]
+    public void A_write_blocked_by_another_writer_fails_naming_the_file_and_the_key()
+    {
+        using var store = new SqliteKeyValueStore(Db, TimeSpan.FromMilliseconds(200));
+        store.SetInt("a", 1);
+        using var other = new SqliteConnection($"Data Source={Db};Pooling=False");
+        other.Open();
+        using (var cmd = other.CreateCommand()) { cmd.CommandText = "BEGIN IMMEDIATE"; cmd.ExecuteNonQuery(); }
+
+        var e = Assert.Throws<StorageException>(() => store.SetInt("a", 2));
+        Assert.Contains(Db, e.Message);
+        Assert.Contains("\"a\"", e.Message);
+
+        using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK"; cmd.ExecuteNonQuery(); }
+        Assert.Equal(1, store.GetInt("a"));
+        store.SetInt("a", 3);
+        Assert.Equal(3, store.GetInt("a"));
+    }
+}
