@@ -237,3 +237,13 @@ public sealed class BookContentTests : IDisposable
         Assert.Equal("$.pageMetas[0].blobCount", e.JsonPath);
     }
 }
+
+public class ShippedBookTests
+{
+    [Fact]
+    public void The_shipped_book_and_every_page_load_and_agree_on_their_blob_counts()
+    {
+        var content = ContentPaths.FindContentRoot();
+        Book.CheckPages(Path.Combine(content, "book.json"), content);
+    }
+}
