@@ -22,8 +22,8 @@ public sealed class Signal
     }
 }
 
-/// <summary>An event with one argument; see <see cref="Signal"/>.</summary>
-public sealed class Signal<T>
+/// <summary>An event with one argument; see <see cref="Signal"/>. Named events may derive from it.</summary>
+public class Signal<T>
 {
     private readonly List<Action<T>> listeners = new();
     public void AddListener(Action<T> a) => listeners.Add(a);

@@ -334,7 +334,7 @@ public sealed class SceneFileBuilder
     private void BindEvent(Component component, MemberInfo member, JsonNode? node, string path, GameObject context)
     {
         var memberType = MemberType(member);
-        if (memberType != typeof(Signal) && !(memberType.IsGenericType && memberType.GetGenericTypeDefinition() == typeof(Signal<>)))
+        if (memberType != typeof(Signal) && SignalArgument(memberType) == null)
             throw Fail(path, $"{member.Name} is not an event");
         object signal = (member is FieldInfo f ? f.GetValue(component) : ((PropertyInfo)member).GetValue(component))
                         ?? Activator.CreateInstance(memberType)!;
@@ -377,7 +377,7 @@ public sealed class SceneFileBuilder
             }
             else
             {
-                var argType = signal.GetType().GetGenericArguments()[0];
+                var argType = SignalArgument(signal.GetType())!;
                 if (withArg != null && withArg.GetParameters()[0].ParameterType.IsAssignableFrom(argType)) call = v => withArg.Invoke(receiver, new[] { v });
                 else if (noArg != null) call = _ => noArg.Invoke(receiver, null);
                 else throw Fail(bPath + ".method", $"{methodName} does not take a {argType.Name}");
@@ -391,11 +391,19 @@ public sealed class SceneFileBuilder
             else
             {
                 var add = signal.GetType().GetMethod("AddListener")!;
-                var argType = signal.GetType().GetGenericArguments()[0];
+                var argType = SignalArgument(signal.GetType())!;
                 var del = typeof(SceneFileBuilder).GetMethod(nameof(MakeAction), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(argType).Invoke(null, new object[] { safe })!;
                 add.Invoke(signal, new[] { del });
             }
         }
+    }
+
+    /// <summary>The argument type of a <see cref="Signal{T}"/> or of a named event class derived from one.</summary>
+    private static Type? SignalArgument(Type t)
+    {
+        for (var b = t; b != null; b = b.BaseType)
+            if (b.IsGenericType && b.GetGenericTypeDefinition() == typeof(Signal<>)) return b.GetGenericArguments()[0];
+        return null;
     }
 
     private static Action<T> MakeAction<T>(Action<object?> inner) => v => inner(v);

@@ -119,7 +119,8 @@ public sealed class CpuDevice : IGraphicsDevice
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Quantize(float v) => MathF.Round(Math.Clamp(v, 0f, 1f) * 255f) / 255f;
+    // Halves round up, as GL does when it stores into an 8-bit target.
+    private static float Quantize(float v) => MathF.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.AwayFromZero) / 255f;
     private static Color Quantize(Color c) => new(Quantize(c.R), Quantize(c.G), Quantize(c.B), Quantize(c.A));
 
     public void CopyTexture(ITexture source, ITexture destination)

@@ -1,0 +1,535 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+using Storybrush.Engine.Content;
+using Storybrush.Engine.Graphics;
+using EngineColor = Storybrush.Engine.Core.Color;
+using EngineImage = Storybrush.Engine.Graphics.Image;
+using EnginePixelFormat = Storybrush.Engine.Graphics.PixelFormat;
+using RaylibApi = Raylib_cs.Raylib;
+using Material = Storybrush.Engine.Graphics.Material;
+
+namespace Storybrush.Engine.Raylib.Graphics;
+
+/// <summary>
+/// The graphics device on raylib's GL 3.3 context. Every program is a GLSL 330 fragment shader
+/// file (<see cref="ShaderProgramFiles"/>: content/shaders/&lt;program&gt;.frag, further passes as
+/// &lt;program&gt;.passN.frag, the blend mode in a "// blend:" header) drawn with the shared vertex
+/// shader content/shaders/blit.vert, whose output <c>fragTexCoord</c> is the destination's
+/// normalized position. Programs compile on first use (<see cref="CreateMaterial"/>); one that
+/// does not compile throws a <see cref="ContentException"/> naming its file and quoting the compiler.
+/// Each pass sets every uniform its source declares: samplers from the material's textures (white
+/// when unset; <c>_MainTex</c> is the blit's source), float/vec2/vec3/vec4 from its floats and
+/// vectors, <c>vec4 name[N]</c> from its color arrays (padded with transparent black),
+/// <c>vec2 _TargetSize</c> from the target's size.
+/// <para>Textures keep our orientation on the GPU: row 0 = bottom, texture coordinate v = 0 at the
+/// bottom, read-back bottom row first; nothing is flipped between <see cref="EngineImage"/> and GL.</para>
+/// <para>For the UI renderer: <see cref="Resolve"/> gives the raylib texture of any of our textures
+/// (uploading image textures when needed; draw it with a negative source height, see
+/// <see cref="IRaylibTexture"/>), and <see cref="BeginMaterial"/>/<see cref="EndMaterial"/> make a
+/// material's first pass the current shader around your own <c>DrawTexturePro</c> calls, with
+/// <c>_MainTex</c> being the texture you draw. Blits switch the framebuffer: never call them between
+/// BeginTextureMode and EndTextureMode of your own.</para>
+/// </summary>
+public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
+{
+    private const int GL_FRAGMENT_SHADER = 0x8B30, GL_VERTEX_SHADER = 0x8B31;
+    private const int FirstExtraTextureUnit = 5; // raylib's batch owns units 0..4
+    private const int MaxShaderLocations = 32;
+
+    private readonly ShaderProgramFiles files;
+    private readonly Dictionary<string, GlProgram> programs = new(StringComparer.Ordinal);
+    private readonly ConditionalWeakTable<ImageTexture, GlImageUpload> uploads = new();
+    private readonly ConcurrentQueue<uint> orphanedTextures = new();
+    private readonly List<GlRenderTarget> liveTargets = new();
+    private readonly Dictionary<(int, int), GlRenderTarget> scratch = new();
+    private readonly HashSet<EnginePixelFormat> renderable = new();
+    private readonly ImageTexture white;
+    private readonly uint vertexShader;
+    private readonly GlPass copyPass, solidPass;
+    private bool disposed;
+
+    public GlDevice(ShaderProgramFiles files)
+    {
+        if (!RaylibApi.IsWindowReady()) throw new InvalidOperationException("the GL device needs an open raylib window (InitWindow) before it is made");
+        this.files = files;
+        RaylibTraceLog.Install();
+        var vertexSource = files.LoadVertexShader();
+        uint vs = 0;
+        var log = RaylibTraceLog.Capture(() => vs = Compile(vertexSource, GL_VERTEX_SHADER));
+        if (vs == 0) throw new ContentException(files.VertexShaderPath, LineOf(log), "the shared vertex shader does not compile: " + log.Trim());
+        vertexShader = vs;
+
+        var whiteImage = new EngineImage(1, 1);
+        whiteImage.Fill(EngineColor.White);
+        white = new ImageTexture(whiteImage, "white");
+        copyPass = Link(ShaderProgramFiles.ParsePass("(built-in copy)",
+            "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D _MainTex;\nout vec4 finalColor;\nvoid main() { finalColor = texture(_MainTex, fragTexCoord); }\n"));
+        solidPass = Link(ShaderProgramFiles.ParsePass("(built-in clear)",
+            "#version 330\nuniform vec4 _Color;\nout vec4 finalColor;\nvoid main() { finalColor = _Color; }\n"));
+
+        foreach (var format in new[] { EnginePixelFormat.RGBA32Float, EnginePixelFormat.RGBA16Float, EnginePixelFormat.RGBA8UNorm })
+        {
+            var rt = TryMakeTarget(1, 1, format);
+            if (rt is { } made) { renderable.Add(format); RaylibApi.UnloadRenderTexture(made); }
+        }
+    }
+
+    public ITexture WhiteTexture => white;
+
+    // GL 3.3 requires these formats to be colour-renderable, filterable, blendable and readable;
+    // the constructor still checks that a framebuffer with each is complete here.
+    public bool CanRenderInto(EnginePixelFormat format) => renderable.Contains(format);
+    public bool CanReadBack(EnginePixelFormat format) => renderable.Contains(format);
+    public bool CanSample(EnginePixelFormat format) => renderable.Contains(format);
+    public bool CanBlend(EnginePixelFormat format) => renderable.Contains(format);
+    public bool SupportsCopyFromRenderTarget => true;
+
+    private static Raylib_cs.PixelFormat GlFormat(EnginePixelFormat format) => format switch
+    {
+        EnginePixelFormat.RGBA32Float => Raylib_cs.PixelFormat.UncompressedR32G32B32A32,
+        EnginePixelFormat.RGBA16Float => Raylib_cs.PixelFormat.UncompressedR16G16B16A16,
+        EnginePixelFormat.RGBA8UNorm => Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        _ => throw new NotSupportedException($"the GL device cannot make {format} textures"),
+    };
+
+    private static RenderTexture2D? TryMakeTarget(int width, int height, EnginePixelFormat format)
+    {
+        var glFormat = GlFormat(format);
+        uint tex = Rlgl.LoadTexture(null, width, height, glFormat, 1);
+        if (tex == 0) return null;
+        var texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = glFormat };
+        RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new RenderTexture2D { Id = fbo, Texture = texture };
+        if (!Rlgl.FramebufferComplete(fbo)) { RaylibApi.UnloadRenderTexture(target); return null; }
+        return target;
+    }
+
+    public IRenderTarget CreateRenderTarget(int width, int height, EnginePixelFormat format)
+    {
+        Ready();
+        if (!CanRenderInto(format)) throw new NotSupportedException($"the GL device cannot render into {format}");
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"render target size {width}x{height} must be positive");
+        var made = TryMakeTarget(width, height, format) ?? throw new InvalidOperationException($"GL could not make a {width}x{height} {format} render target");
+        var rt = new GlRenderTarget(this, made, format);
+        liveTargets.Add(rt);
+        return rt;
+    }
+
+    internal void Release(GlRenderTarget target)
+    {
+        if (disposed || !RaylibApi.IsWindowReady()) return;
+        liveTargets.Remove(target);
+        RaylibApi.UnloadRenderTexture(target.Target);
+    }
+
+    public Material CreateMaterial(string program)
+    {
+        Ready();
+        ProgramOf(program);
+        return new Material(program);
+    }
+
+    /// <summary>Loads and compiles a program now (materials do it on creation, blits on first use).</summary>
+    public void Preload(string program) => ProgramOf(program);
+
+    private GlProgram ProgramOf(string name)
+    {
+        if (programs.TryGetValue(name, out var p)) return p;
+        var source = files.Load(name);
+        var passes = new List<GlPass>();
+        try
+        {
+            foreach (var pass in source.Passes) passes.Add(Link(pass));
+        }
+        catch
+        {
+            foreach (var made in passes) RaylibApi.UnloadShader(made.Shader);
+            throw;
+        }
+        p = new GlProgram { Name = name, Passes = passes };
+        programs[name] = p;
+        return p;
+    }
+
+    private static uint Compile(string source, int type)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(source + "\0");
+        fixed (byte* b = bytes) return Rlgl.CompileShader((sbyte*)b, type);
+    }
+
+    private GlPass Link(ShaderPassSource pass)
+    {
+        uint fs = 0, id = 0;
+        var log = RaylibTraceLog.Capture(() =>
+        {
+            fs = Compile(pass.Source, GL_FRAGMENT_SHADER);
+            if (fs != 0) id = Rlgl.LoadShaderProgram(vertexShader, fs);
+        });
+        if (fs == 0) throw new ContentException(pass.File, LineOf(log), "the fragment shader does not compile: " + log.Trim());
+        if (id == 0) throw new ContentException(pass.File, "$", "the program does not link: " + log.Trim());
+
+        var locs = (int*)RaylibApi.MemAlloc(MaxShaderLocations * sizeof(int));
+        for (int i = 0; i < MaxShaderLocations; i++) locs[i] = -1;
+        var shader = new Shader { Id = id, Locs = locs };
+        locs[(int)ShaderLocationIndex.VertexPosition] = RaylibApi.GetShaderLocationAttrib(shader, "vertexPosition");
+        locs[(int)ShaderLocationIndex.VertexTexcoord01] = RaylibApi.GetShaderLocationAttrib(shader, "vertexTexCoord");
+        locs[(int)ShaderLocationIndex.VertexColor] = RaylibApi.GetShaderLocationAttrib(shader, "vertexColor");
+        locs[(int)ShaderLocationIndex.MatrixMvp] = RaylibApi.GetShaderLocation(shader, "mvp");
+        locs[(int)ShaderLocationIndex.ColorDiffuse] = RaylibApi.GetShaderLocation(shader, "colDiffuse");
+        locs[(int)ShaderLocationIndex.MapAlbedo] = RaylibApi.GetShaderLocation(shader, "_MainTex");
+
+        var uniforms = new List<(ShaderUniform, int)>();
+        foreach (var u in pass.Uniforms)
+        {
+            if (u.Type is not ("sampler2D" or "float" or "int" or "vec2" or "vec3" or "vec4") || (u.Length > 1 && u.Type is not ("vec4" or "float")))
+            {
+                RaylibApi.UnloadShader(shader);
+                throw new ContentException(pass.File, "$", $"uniform '{u.Name}' has a type the device cannot set ({u.Type}{(u.Length > 1 ? $"[{u.Length}]" : "")}); use sampler2D, float, int, vec2, vec3, vec4, vec4[N] or float[N]");
+            }
+            // The compiler drops uniforms the shader never reads: their location is -1 and setting them is a no-op.
+            uniforms.Add((u, RaylibApi.GetShaderLocation(shader, u.Name)));
+        }
+        return new GlPass { File = pass.File, Shader = shader, Blending = pass.Blending, Uniforms = uniforms };
+    }
+
+    private static string LineOf(string log)
+    {
+        var m = CompilerLine().Match(log);
+        return m.Success ? "line " + m.Groups[1].Value : "$";
+    }
+
+    [GeneratedRegex(@"\b\d+:(\d+)\(\d+\)")]
+    private static partial Regex CompilerLine();
+
+    /// <summary>The raylib texture behind one of this device's textures or any image texture
+    /// (uploaded on first use and after <see cref="ImageTexture.MarkChanged"/>).</summary>
+    public IRaylibTexture Resolve(ITexture texture)
+    {
+        Ready();
+        switch (texture)
+        {
+            case GlRenderTarget rt when rt.Owner == this:
+                ObjectDisposedException.ThrowIf(rt.IsDisposed, rt);
+                return rt;
+            case ImageTexture it:
+                var upload = uploads.GetValue(it, t => new GlImageUpload(t, orphanedTextures));
+                upload.Sync();
+                return upload;
+            default:
+                throw new ArgumentException($"{texture} is neither an image texture nor a render target of this GL device");
+        }
+    }
+
+    public void Clear(IRenderTarget target, EngineColor color)
+    {
+        var rt = Own(target);
+        var m = new Material("(clear)");
+        m.SetColor("_Color", color);
+        RaylibApi.BeginTextureMode(rt.Target);
+        DrawPass(solidPass, white, m, rt.Width, rt.Height);
+        RaylibApi.EndTextureMode();
+    }
+
+    public void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null)
+    {
+        var rt = Own(target);
+        if (ReferenceEquals(source, target)) throw new ArgumentException($"{target} cannot be the source of a blit into itself");
+        GlPass[] passes;
+        if (material == null) passes = new[] { copyPass };
+        else
+        {
+            foreach (var t in material.Textures)
+                if (ReferenceEquals(t.Value, target)) throw new ArgumentException($"{material} samples {target} under {t.Key} while drawing into it");
+            var program = ProgramOf(material.Program);
+            if (pass is int only)
+            {
+                if (only < 0 || only >= program.Passes.Count) throw new ArgumentOutOfRangeException(nameof(pass), $"program '{program.Name}' has {program.Passes.Count} pass(es), not pass {only}");
+                passes = new[] { program.Passes[only] };
+            }
+            else passes = program.Passes.ToArray();
+        }
+        RaylibApi.BeginTextureMode(rt.Target);
+        foreach (var p in passes) DrawPass(p, source, material, rt.Width, rt.Height);
+        RaylibApi.EndTextureMode();
+    }
+
+    private void DrawPass(GlPass pass, ITexture source, Material? material, int width, int height)
+    {
+        var main = Resolve(source).Texture;
+        RaylibApi.BeginShaderMode(pass.Shader);
+        SetUniforms(pass, material, width, height);
+        BeginBlending(pass.Blending);
+        Rlgl.SetTexture(main.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // raylib's texture-mode projection is y-down: y = height is the framebuffer's row 0, where v = 0.
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, height);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(width, height);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(width, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RaylibApi.EndBlendMode();
+        RaylibApi.EndShaderMode();
+    }
+
+    private static void BeginBlending(PassBlending blending)
+    {
+        // The factors must be set before BeginBlendMode(Custom), which applies them.
+        switch (blending)
+        {
+            case PassBlending.Replace:
+                Rlgl.SetBlendFactors(Rlgl.ONE, 0, Rlgl.FUNC_ADD);
+                RaylibApi.BeginBlendMode(BlendMode.Custom);
+                break;
+            case PassBlending.Alpha:
+                Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                RaylibApi.BeginBlendMode(BlendMode.CustomSeparate);
+                break;
+            case PassBlending.Premultiplied:
+                Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
+                RaylibApi.BeginBlendMode(BlendMode.Custom);
+                break;
+        }
+    }
+
+    private void SetUniforms(GlPass pass, Material? material, int width, int height)
+    {
+        var shader = pass.Shader;
+        int unit = FirstExtraTextureUnit;
+        foreach (var (u, loc) in pass.Uniforms)
+        {
+            if (loc < 0) continue;
+            switch (u.Type)
+            {
+                case "sampler2D":
+                    if (u.Name == "_MainTex") break; // unit 0, bound by the draw itself
+                    var tex = Resolve(material?.GetTexture(u.Name) ?? white).Texture;
+                    Rlgl.ActiveTextureSlot(unit);
+                    Rlgl.EnableTexture(tex.Id);
+                    RaylibApi.SetShaderValue(shader, loc, unit, ShaderUniformDataType.Int);
+                    unit++;
+                    break;
+                case "float" when u.Length > 1:
+                    var fs = new float[u.Length]; // no float arrays in materials yet: zeros
+                    RaylibApi.SetShaderValueV(shader, loc, fs, ShaderUniformDataType.Float, u.Length);
+                    break;
+                case "float":
+                    RaylibApi.SetShaderValue(shader, loc, material?.GetFloat(u.Name) ?? 0f, ShaderUniformDataType.Float);
+                    break;
+                case "int":
+                    RaylibApi.SetShaderValue(shader, loc, (int)(material?.GetFloat(u.Name) ?? 0f), ShaderUniformDataType.Int);
+                    break;
+                case "vec2":
+                    var v2 = u.Name == "_TargetSize" ? new Vector2(width, height) : Xy(material?.GetVector(u.Name) ?? default);
+                    RaylibApi.SetShaderValue(shader, loc, v2, ShaderUniformDataType.Vec2);
+                    break;
+                case "vec3":
+                    var v4 = material?.GetVector(u.Name) ?? default;
+                    RaylibApi.SetShaderValue(shader, loc, new Vector3(v4.X, v4.Y, v4.Z), ShaderUniformDataType.Vec3);
+                    break;
+                case "vec4" when u.Length > 1:
+                    var values = new Vector4[u.Length];
+                    var set = material?.GetColorArray(u.Name);
+                    if (set != null) for (int i = 0; i < values.Length && i < set.Count; i++) values[i] = new Vector4(set[i].R, set[i].G, set[i].B, set[i].A);
+                    RaylibApi.SetShaderValueV(shader, loc, values, ShaderUniformDataType.Vec4, u.Length);
+                    break;
+                case "vec4":
+                    RaylibApi.SetShaderValue(shader, loc, material?.GetVector(u.Name) ?? default, ShaderUniformDataType.Vec4);
+                    break;
+            }
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static Vector2 Xy(Vector4 v) => new(v.X, v.Y);
+
+    /// <summary>Makes the material's first pass the current shader, its properties bound, for the
+    /// quads the caller draws until <see cref="EndMaterial"/>. Raylib binds the drawn texture as
+    /// <c>_MainTex</c>; <c>_TargetSize</c> is the given size. Blending stays whatever the caller set
+    /// (raylib's default is alpha blending), since drawing on screen composes over the frame.</summary>
+    public void BeginMaterial(Material material, int targetWidth = 1, int targetHeight = 1)
+    {
+        Ready();
+        var pass = ProgramOf(material.Program).Passes[0];
+        RaylibApi.BeginShaderMode(pass.Shader);
+        SetUniforms(pass, material, targetWidth, targetHeight);
+    }
+
+    public void EndMaterial() => RaylibApi.EndShaderMode();
+
+    public void CopyTexture(ITexture source, ITexture destination)
+    {
+        if (source.Width != destination.Width || source.Height != destination.Height)
+            throw new ArgumentException($"cannot copy {source} into {destination}: sizes differ (use ConvertTexture)");
+        ConvertTexture(source, destination);
+    }
+
+    public void ConvertTexture(ITexture source, ITexture destination)
+    {
+        if (ReferenceEquals(source, destination)) return;
+        switch (destination)
+        {
+            case GlRenderTarget rt when rt.Owner == this:
+                Blit(source, rt);
+                break;
+            case ImageTexture it:
+                if (source is ImageTexture fromImage && fromImage.Width == it.Width && fromImage.Height == it.Height)
+                    Array.Copy(fromImage.Image.Pixels, it.Image.Pixels, it.Image.Pixels.Length);
+                else if (source is GlRenderTarget rtSource && rtSource.Width == it.Width && rtSource.Height == it.Height)
+                    ReadPixels(rtSource, 0, 0, it.Width, it.Height, it.Image);
+                else
+                {
+                    var temp = Scratch(it.Width, it.Height);
+                    Blit(source, temp);
+                    ReadPixels(temp, 0, 0, it.Width, it.Height, it.Image);
+                }
+                it.MarkChanged();
+                break;
+            default:
+                throw new ArgumentException($"{destination} does not belong to the GL device");
+        }
+    }
+
+    private GlRenderTarget Scratch(int width, int height)
+    {
+        if (!scratch.TryGetValue((width, height), out var rt))
+        {
+            rt = (GlRenderTarget)CreateRenderTarget(width, height, EnginePixelFormat.RGBA32Float);
+            scratch[(width, height)] = rt;
+        }
+        return rt;
+    }
+
+    public void ReadPixels(IRenderTarget source, int x, int y, int width, int height, EngineImage destination, int destX = 0, int destY = 0)
+    {
+        var rt = Own(source);
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > rt.Width || y + height > rt.Height)
+            throw new ArgumentOutOfRangeException(nameof(width), $"rectangle ({x}, {y}, {width}x{height}) lies outside {source}");
+        if (destX < 0 || destY < 0 || destX + width > destination.Width || destY + height > destination.Height)
+            throw new ArgumentOutOfRangeException(nameof(destination), $"rectangle {width}x{height} at ({destX}, {destY}) does not fit a {destination.Width}x{destination.Height} image");
+        var tex = rt.Texture;
+        void* data = Rlgl.ReadTexturePixels(tex.Id, tex.Width, tex.Height, tex.Format);
+        if (data == null) throw new InvalidOperationException($"GL could not read back {source}");
+        try
+        {
+            var dst = destination.Pixels;
+            for (int row = 0; row < height; row++)
+            {
+                int s = ((y + row) * tex.Width + x) * 4, d = ((destY + row) * destination.Width + destX) * 4, n = width * 4;
+                switch (rt.Format)
+                {
+                    case EnginePixelFormat.RGBA32Float:
+                        new ReadOnlySpan<float>((float*)data + s, n).CopyTo(dst.AsSpan(d, n));
+                        break;
+                    case EnginePixelFormat.RGBA16Float:
+                        for (int i = 0; i < n; i++) dst[d + i] = (float)((Half*)data)[s + i];
+                        break;
+                    default:
+                        for (int i = 0; i < n; i++) dst[d + i] = ((byte*)data)[s + i] / 255f;
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            RaylibApi.MemFree(data);
+        }
+    }
+
+    public EngineColor SampleBilinear(ITexture texture, float u, float v) => texture switch
+    {
+        ImageTexture it => it.Image.SampleBilinear(u, v),
+        GlRenderTarget rt when rt.Owner == this => this.ReadPixels(rt).SampleBilinear(u, v),
+        _ => throw new ArgumentException($"{texture} is neither an image texture nor a render target of this GL device"),
+    };
+
+    private GlRenderTarget Own(IRenderTarget target)
+    {
+        Ready();
+        if (target is not GlRenderTarget rt || rt.Owner != this) throw new ArgumentException($"{target} is not a render target of this GL device");
+        ObjectDisposedException.ThrowIf(rt.IsDisposed, rt);
+        return rt;
+    }
+
+    private void Ready()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        while (orphanedTextures.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
+    }
+
+    /// <summary>Frees every GL object of the device; call it before the window closes.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        if (RaylibApi.IsWindowReady())
+        {
+            while (orphanedTextures.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
+            foreach (var rt in liveTargets.ToArray()) rt.Dispose();
+            foreach (var (_, upload) in uploads) upload.Unload();
+            foreach (var p in programs.Values) foreach (var pass in p.Passes) RaylibApi.UnloadShader(pass.Shader);
+            RaylibApi.UnloadShader(copyPass.Shader);
+            RaylibApi.UnloadShader(solidPass.Shader);
+        }
+        disposed = true;
+        programs.Clear();
+    }
+
+    /// <summary>The GPU copy of an image texture. The texture's finalizer hands the GL id back to the
+    /// device, which frees it on the main thread at its next call.</summary>
+    private sealed class GlImageUpload : IRaylibTexture
+    {
+        private readonly ImageTexture source;
+        private readonly ConcurrentQueue<uint> orphans;
+        private int version = -1;
+        private Texture2D texture;
+
+        public GlImageUpload(ImageTexture source, ConcurrentQueue<uint> orphans)
+        {
+            this.source = source;
+            this.orphans = orphans;
+        }
+
+        public Texture2D Texture => texture;
+        public bool FlippedY => true;
+
+        public void Sync()
+        {
+            if (version == source.Version && texture.Id != 0) return;
+            var image = source.Image;
+            fixed (float* p = image.Pixels)
+            {
+                if (texture.Id == 0)
+                {
+                    uint id = Rlgl.LoadTexture(p, image.Width, image.Height, Raylib_cs.PixelFormat.UncompressedR32G32B32A32, 1);
+                    texture = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR32G32B32A32 };
+                    RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
+                    RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
+                }
+                else
+                {
+                    Rlgl.UpdateTexture(texture.Id, 0, 0, image.Width, image.Height, texture.Format, p);
+                }
+            }
+            version = source.Version;
+        }
+
+        public void Unload()
+        {
+            if (texture.Id != 0) Rlgl.UnloadTexture(texture.Id);
+            texture = default;
+            GC.SuppressFinalize(this);
+        }
+
+        ~GlImageUpload()
+        {
+            if (texture.Id != 0) orphans.Enqueue(texture.Id);
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Storybrush.Engine.Content;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Graphics;
+using Storybrush.Engine.Graphics.Cpu;
+using Storybrush.Engine.Raylib.Graphics;
+
+namespace Storybrush.Engine.Raylib.Tests.Graphics;
+
+[Collection(GlDeviceCollection.Name)]
+[Trait("Category", "GL")]
+public class GlDeviceTests
+{
+    private readonly GlDevice device;
+
+    public GlDeviceTests(GlWindowFixture gl) => device = gl.Device;
+
+    /// <summary>A 2x2 image whose pixels are all different; (0,0) is the bottom-left one.</summary>
+    private static ImageTexture Quad()
+    {
+        var image = new Image(2, 2);
+        image.SetPixel(0, 0, new Color(1, 0, 0, 1));
+        image.SetPixel(1, 0, new Color(0, 1, 0, 1));
+        image.SetPixel(0, 1, new Color(0, 0, 1, 1));
+        image.SetPixel(1, 1, new Color(1, 1, 1, 1));
+        return new ImageTexture(image, "quad");
+    }
+
+    [Theory]
+    [InlineData(PixelFormat.RGBA8UNorm)]
+    [InlineData(PixelFormat.RGBA32Float)]
+    public void Read_back_keeps_row_zero_at_the_bottom(PixelFormat format)
+    {
+        using var target = device.CreateRenderTarget(2, 2, format);
+        device.Blit(Quad(), target);
+        var back = device.ReadPixels(target);
+        Assert.Equal(Quad().Image.Pixels, back.Pixels);
+
+        var corner = new Image(1, 1);
+        device.ReadPixels(target, 1, 1, 1, 1, corner);
+        Assert.Equal(Color.White, corner.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void Float_targets_keep_values_outside_zero_to_one_and_eight_bit_targets_clamp()
+    {
+        var tint = device.CreateMaterial("tint");
+        tint.SetColor("_Color", new Color(2.5f, -1f, 0.25f, 1));
+        using var wide = device.CreateRenderTarget(4, 4, PixelFormat.RGBA32Float);
+        using var eight = device.CreateRenderTarget(4, 4, PixelFormat.RGBA8UNorm);
+        device.Blit(device.WhiteTexture, wide, tint);
+        device.Blit(device.WhiteTexture, eight, tint);
+        Assert.Equal(new Color(2.5f, -1f, 0.25f, 1), device.ReadPixels(wide).GetPixel(3, 3));
+        Assert.Equal(new Color(1, 0, 64 / 255f, 1), device.ReadPixels(eight).GetPixel(3, 3));
+    }
+
+    [Fact]
+    public void Capability_queries_cover_the_canvas_formats_and_refuse_the_rest()
+    {
+        Assert.True(device.SupportsAllUses(PixelFormat.RGBA32Float));
+        Assert.True(device.SupportsAllUses(PixelFormat.RGBA8UNorm));
+        Assert.False(device.CanRenderInto(PixelFormat.RGBA32UInt));
+        Assert.Throws<NotSupportedException>(() => device.CreateRenderTarget(2, 2, PixelFormat.BGRA8UNorm));
+    }
+
+    [Fact]
+    public void Image_textures_are_uploaded_again_after_they_change()
+    {
+        var source = Quad();
+        using var target = device.CreateRenderTarget(2, 2, PixelFormat.RGBA32Float);
+        device.Blit(source, target);
+        source.Image.Fill(new Color(0.25f, 0.5f, 0.75f, 1));
+        source.MarkChanged();
+        device.Blit(source, target);
+        Assert.Equal(new Color(0.25f, 0.5f, 0.75f, 1), device.ReadPixels(target).GetPixel(0, 1));
+    }
+
+    [Fact]
+    public void Copies_and_conversions_fill_cpu_textures_like_the_cpu_device()
+    {
+        var cpu = new CpuDevice();
+        var src = new ParityInputs().Gradient;
+        foreach (IGraphicsDevice d in new IGraphicsDevice[] { cpu, device })
+        {
+            using var target = d.CreateRenderTarget(src.Width, src.Height, PixelFormat.RGBA32Float);
+            d.Blit(src, target);
+            var same = new ImageTexture(new Image(src.Width, src.Height));
+            d.CopyTexture(target, same);
+            Assert.True(ParityHarness.Compare(src.Image, same.Image).Max <= 1e-6f, d.ToString());
+            Assert.Equal(1, same.Version);
+        }
+        var halfCpu = new ImageTexture(new Image(16, 12));
+        var halfGl = new ImageTexture(new Image(16, 12));
+        cpu.ConvertTexture(src, halfCpu);
+        device.ConvertTexture(src, halfGl);
+        Assert.True(ParityHarness.Compare(halfCpu.Image, halfGl.Image).Max <= 1e-3f);
+    }
+
+    [Fact]
+    public void Raylib_draws_our_textures_upright_through_a_material_with_a_negative_source_height()
+    {
+        var quad = Quad();
+        var view = device.Resolve(quad);
+        Assert.True(view.FlippedY);
+        Assert.Equal(2, view.Texture.Width);
+
+        using var into = device.CreateRenderTarget(8, 8, PixelFormat.RGBA8UNorm);
+        device.Clear(into, Color.Clear);
+        Assert.Same(into, device.Resolve(into));
+        var tint = device.CreateMaterial("tint");
+        tint.SetColor("_Color", new Color(0.5f, 1, 1, 1));
+        Raylib_cs.Raylib.BeginTextureMode(((GlRenderTarget)into).Target);
+        device.BeginMaterial(tint, 8, 8);
+        Raylib_cs.Raylib.DrawTexturePro(view.Texture, new Raylib_cs.Rectangle(0, 0, 2, -2), new Raylib_cs.Rectangle(0, 0, 8, 8), Vector2.Zero, 0, Raylib_cs.Color.White);
+        device.EndMaterial();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        var back = device.ReadPixels(into);
+        Assert.Equal(new Color(0.5f, 0, 0, 1), Round(back.GetPixel(0, 0)));   // quad's bottom-left, red
+        Assert.Equal(new Color(0, 0, 1, 1), Round(back.GetPixel(0, 7)));      // its top-left, blue
+    }
+
+    private static Color Round(Color c) => new(MathF.Round(c.R, 1), MathF.Round(c.G, 1), MathF.Round(c.B, 1), MathF.Round(c.A, 1));
+}
+
+/// <summary>Program files that are broken, missing or multi-pass, in a folder of their own.</summary>
+[Collection(GlDeviceCollection.Name)]
+[Trait("Category", "GL")]
+public sealed class GlProgramFileTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "sb-gl-shaders-" + Guid.NewGuid().ToString("N"));
+    private readonly GlDevice device;
+
+    public GlProgramFileTests(GlWindowFixture _)
+    {
+        Directory.CreateDirectory(root);
+        File.Copy(ShaderProgramFiles.FromContent().VertexShaderPath, Path.Combine(root, ShaderProgramFiles.VertexShaderName));
+        File.WriteAllText(Path.Combine(root, "broken.frag"), "#version 330\nout vec4 finalColor;\nvoid main()\n{\n    finalColor = vec4(undeclaredThing, 1.0);\n}\n");
+        File.WriteAllText(Path.Combine(root, "twoPass.frag"), "#version 330\n// blend: replace\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0, 0.0, 0.0, 1.0); }\n");
+        File.WriteAllText(Path.Combine(root, "twoPass.pass1.frag"), "#version 330\n// blend: alpha\nuniform vec4 _Color;\nout vec4 finalColor;\nvoid main() { finalColor = _Color; }\n");
+        device = new GlDevice(new ShaderProgramFiles(root));
+    }
+
+    public void Dispose()
+    {
+        device.Dispose();
+        Directory.Delete(root, true);
+    }
+
+    [Fact]
+    public void A_program_that_does_not_compile_names_its_file_and_quotes_the_compiler()
+    {
+        var e = Assert.Throws<ContentException>(() => device.CreateMaterial("broken"));
+        Assert.Equal(Path.Combine(root, "broken.frag"), e.File);
+        Assert.Contains("undeclaredThing", e.Problem);
+        Assert.Equal("line 5", e.JsonPath);
+    }
+
+    [Fact]
+    public void A_missing_program_names_the_file_it_looked_for()
+    {
+        var e = Assert.Throws<ContentException>(() => device.CreateMaterial("absent"));
+        Assert.Equal(Path.Combine(root, "absent.frag"), e.File);
+    }
+
+    [Theory]
+    [InlineData(null, 0.5f, 0.5f)]
+    [InlineData(0, 1f, 0f)]
+    [InlineData(1, 0.5f, 0.5f)]
+    public void Passes_run_all_in_order_or_one_alone(int? pass, float r, float g)
+    {
+        using var target = device.CreateRenderTarget(4, 4, PixelFormat.RGBA32Float);
+        device.Clear(target, Color.Red);
+        var m = device.CreateMaterial("twoPass");
+        m.SetColor("_Color", new Color(0, 1, 0, 0.5f));
+        device.Blit(device.WhiteTexture, target, m, pass);
+        var px = device.ReadPixels(target).GetPixel(2, 2);
+        Assert.Equal(new Color(r, g, 0, 1), px);
+    }
+}

@@ -1,0 +1,2 @@
+// Every test here goes through the one process-wide screen stack.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
