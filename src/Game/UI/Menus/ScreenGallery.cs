@@ -70,6 +70,19 @@ public sealed class ScreenGallery : Component
         lastAction = $"push {id}, pop at once";
     }
 
+    /// <summary>
+    /// Opens the overlay over the current screen, then pops until that screen is down: the overlay
+    /// keeps it shown, so two pops run, the second only once the first has finished.
+    /// </summary>
+    public void OverlayThenPopBelow()
+    {
+        var below = ScreenManager.GetTopScreen();
+        if (below == "" || below == "popup") { Note("push a coloured screen first"); return; }
+        BringToFront("popup");
+        ScreenManager.Push("popup", null, () => PopTo(below));
+        lastAction = $"overlay over {below}, then pop until {below} is down";
+    }
+
     public void PushUnknown() => Push("no-such-screen");
 
     public void ShowAd()
