@@ -67,7 +67,7 @@ public class MultiCanvasScreenBehaviour : ScreenBehaviour
 
     public override void EndShow()
     {
-        if (!(fade.IsRunning && fade.IsFadingOut)) SetVisibility(true);
+        if (fade.LastAsked == ScreenFade.Direction.In) SetVisibility(true);
         afterShow.Invoke();
     }
 
@@ -84,7 +84,7 @@ public class MultiCanvasScreenBehaviour : ScreenBehaviour
 
     public override void EndHide()
     {
-        if (!(fade.IsRunning && !fade.IsFadingOut))
+        if (fade.LastAsked == ScreenFade.Direction.Out)
         {
             SetVisibility(false);
             SetViewActive(false);

@@ -16,23 +16,35 @@ internal sealed class ScreenFade
 
     public ScreenFade(GameObject owner) => this.owner = owner;
 
-    public bool IsRunning => tween is { IsActive: true };
-    public bool IsFadingOut { get; private set; }
+    public enum Direction { None, In, Out }
 
-    /// <summary>Stops the running fade where it is and calls its callback now.</summary>
+    /// <summary>
+    /// What this screen was last asked to do. Transitions running side by side reach their end
+    /// steps in any order; an end step that no longer matches the latest request only reports.
+    /// </summary>
+    public Direction LastAsked { get; private set; }
+
+    /// <summary>
+    /// Stops the running fade where it is and calls its callback now. That callback may move its
+    /// transition on to start another fade of this screen (show, then hide); that one is finished
+    /// too, so no fade is left running unowned.
+    /// </summary>
     public void FinishEarly()
     {
-        if (tween == null) return;
-        var cb = done;
-        tween.Kill();
-        tween = null;
-        done = null;
-        cb?.Invoke();
+        for (int guard = 0; tween != null; guard++)
+        {
+            if (guard > 64) throw new InvalidOperationException("screen fades keep restarting each other");
+            var cb = done;
+            tween.Kill();
+            tween = null;
+            done = null;
+            cb?.Invoke();
+        }
     }
 
     public Tween Start(Func<float> get, Action<float> set, float end, float duration, Action? callback)
     {
-        IsFadingOut = end < 1f;
+        LastAsked = end < 1f ? Direction.Out : Direction.In;
         done = callback;
         var t = owner.World.Tweens.To(get, set, end, duration).SetLink(owner);
         tween = t;

@@ -56,8 +56,8 @@ public class UIScreenBehaviour : ScreenBehaviour
 
     public override void EndShow()
     {
-        // A hide that began meanwhile keeps its fade; only the event is owed.
-        if (!(fade.IsRunning && fade.IsFadingOut)) SetVisible();
+        // A hide asked for since this show began wins; only the event is still owed.
+        if (fade.LastAsked == ScreenFade.Direction.In) SetVisible();
         afterShow.Invoke();
     }
 
@@ -74,7 +74,7 @@ public class UIScreenBehaviour : ScreenBehaviour
     public override void EndHide()
     {
         // Shown again before this hide settled: stay up.
-        if (!(fade.IsRunning && !fade.IsFadingOut))
+        if (fade.LastAsked == ScreenFade.Direction.Out)
         {
             SetInvisible();
             SetViewActive(false);
