@@ -1,5 +1,7 @@
 using Storybrush.ContentBuilder;
+using System.Text.Json.Nodes;
 using Storybrush.Engine.Content;
+using Storybrush.Engine.Graphics;
 
 namespace Storybrush.ContentBuilder.Tests;
 
@@ -19,6 +21,9 @@ public class ContentUpToDateTests
         return data;
     }
 
+    // Antialiased edges may differ by a step between processors (the rasteriser picks its vector
+    // code at run time), so textures are compared within a small tolerance and blob data within a
+    // couple of pixels; the region map has no antialiasing and must match exactly.
     [Theory]
     [MemberData(nameof(Sources_))]
     public void CommittedPageMatchesItsSource(string name)
@@ -26,10 +31,42 @@ public class ContentUpToDateTests
         var built = Build(name);
         var dir = Path.Combine(Content, "pages", name);
         const string hint = "; run: dotnet run --project tools/ContentBuilder -- build-all";
-        Assert.True(built.ToJson() == File.ReadAllText(Path.Combine(dir, BuiltPage.JsonFile)), $"{name}/page.json is stale{hint}");
-        Assert.True(built.MaskPng.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, BuiltPage.MaskFile))), $"{name}/mask.png is stale{hint}");
-        Assert.True(built.MainPng.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, BuiltPage.MainFile))), $"{name}/main.png is stale{hint}");
-        Assert.True(built.LinePng.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, BuiltPage.LineFile))), $"{name}/line.png is stale{hint}");
+
+        var mask = PngCodec.Load(Path.Combine(dir, BuiltPage.MaskFile));
+        Assert.True(mask.Pixels.AsSpan().SequenceEqual(PngCodec.Decode(built.MaskPng).Pixels), $"{name}/mask.png is stale{hint}");
+        foreach (var (file, png) in new[] { (BuiltPage.MainFile, built.MainPng), (BuiltPage.LineFile, built.LinePng) })
+        {
+            var committed = PngCodec.Load(Path.Combine(dir, file)).Pixels;
+            var fresh = PngCodec.Decode(png).Pixels;
+            Assert.Equal(committed.Length, fresh.Length);
+            int off = 0;
+            for (int i = 0; i < fresh.Length; i++) if (MathF.Abs(fresh[i] - committed[i]) > 8 / 255f) off++;
+            Assert.True(off < fresh.Length / 1000, $"{name}/{file} is stale ({off} values differ){hint}");
+        }
+
+        var json = (JsonObject)JsonContent.ParseFile(Path.Combine(dir, BuiltPage.JsonFile));
+        var groups = json["palette"]!.AsArray();
+        Assert.True(groups.Count == built.Palette.Count, $"{name}/page.json is stale{hint}");
+        float px = 2.5f / built.Width;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var blobs = groups[g]!["blobs"]!.AsArray();
+            var rc = groups[g]!["representingColor"]!.AsArray().Select(v => (int)MathF.Round((float)v! * 255)).ToArray();
+            var want = built.Palette[g].RepresentingColor;
+            Assert.True(blobs.Count == built.Palette[g].Blobs.Count && rc[0] == want.Red && rc[1] == want.Green && rc[2] == want.Blue && rc[3] == want.Alpha,
+                $"{name}/page.json is stale at palette[{g}]{hint}");
+            for (int b = 0; b < blobs.Count; b++)
+            {
+                var expected = built.Palette[g].Blobs[b];
+                var actual = blobs[b]!;
+                var mc = actual["maskColor"]!.AsArray().Select(v => (int)MathF.Round((float)v! * 255)).ToArray();
+                var c = actual["centerPosition"]!.AsArray().Select(v => (float)v!).ToArray();
+                Assert.True(mc[0] == expected.MaskColor.Red && mc[1] == expected.MaskColor.Green && mc[2] == expected.MaskColor.Blue
+                    && MathF.Abs(c[0] - expected.CenterX) <= px && MathF.Abs(c[1] - expected.CenterY) <= px * built.Width / built.Height
+                    && MathF.Abs((float)actual["centerPositionRemoteness"]! - expected.CenterPositionRemoteness) <= px,
+                    $"{name}/page.json is stale at palette[{g}].blobs[{b}]{hint}");
+            }
+        }
     }
 
     [Fact]
