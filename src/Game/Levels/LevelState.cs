@@ -30,7 +30,7 @@ public sealed class LevelState : ILevelState, ILevelListener
     public OutcomeType CurrentChoiceOption { get; private set; }
     public int ChoiceCount => RequireLevel().ChoiceCount;
     public Result? levelResult { get; private set; }
-    public object? Music => RequireLevel().Music;
+    public Storybrush.Engine.Audio.AudioClip? Music => RequireLevel().Music;
 
     public void OnLevelStarted()
     {

@@ -2,6 +2,8 @@ using Storybrush.Game.Levels;
 
 namespace Storybrush.Game.Progress;
 
+using Story = Storybrush.Game.Levels.Story;
+
 /// <summary>
 /// The player's stored progress. Progress is one index shared by every story; the level operations
 /// take a story only to label their result.

@@ -6,6 +6,8 @@ using Storybrush.Game.Services;
 
 namespace Storybrush.Game.Progress;
 
+using Story = Storybrush.Game.Levels.Story;
+
 /// <summary>
 /// Migrates stored progress of earlier versions. Its constructor runs the one migration that does
 /// not depend on versions: older installs kept one progress index per story, now there is one.

@@ -6,6 +6,8 @@ using Storybrush.Game.Services;
 
 namespace Storybrush.Game.Progress;
 
+using Story = Storybrush.Game.Levels.Story;
+
 /// <summary>
 /// Keeps the player's progress in the stored settings and advances it when a level is won.
 /// Nothing is cached: every read goes to the store and every write reaches it at once.

@@ -60,7 +60,7 @@ public static class PaintingPrograms
         return uv =>
         {
             var m = Color.Lerp(prev.Sample(uv), cur.Sample(uv), blend);
-            float a = m.G * ShaderMath.Mix(0.18f, 0.42f, m.R);
+            float a = m.G * ShaderMath.Mix(0.25f, 0.55f, m.R);
             var c = main.Sample(uv);
             return new Color(c.R, c.G, c.B, a);
         };

@@ -3,6 +3,8 @@ using Storybrush.Game.Tests.Support;
 
 namespace Storybrush.Game.Tests.Levels;
 
+using Story = Storybrush.Game.Levels.Story;
+
 public class LevelStateTests
 {
     private static TestWorld Make() => new(new[] { "pim-0", "girl-0" },

@@ -7,6 +7,8 @@ using Storybrush.Game.Services;
 
 namespace Storybrush.Game.Tests.Levels;
 
+using Story = Storybrush.Game.Levels.Story;
+
 /// <summary>The application manager and the kit start-up are process-wide.</summary>
 [CollectionDefinition("Statics", DisableParallelization = true)]
 public class StaticsCollection { }

@@ -7,6 +7,8 @@ using Storybrush.Game.Tests.Support;
 
 namespace Storybrush.Game.Tests.Progress;
 
+using Story = Storybrush.Game.Levels.Story;
+
 public class UserProgressTests
 {
     // Pim has 10 levels and merges into Girl 12 (Girl has 20); ManiacEarlySpaceLate has 6.

@@ -6,6 +6,8 @@ using Storybrush.Game.Tests.Support;
 
 namespace Storybrush.Game.Tests.Services;
 
+using Story = Storybrush.Game.Levels.Story;
+
 public class AnalyticsTests
 {
     private sealed class Kit : IKitAnalytics
