@@ -7,7 +7,7 @@ public interface ILevel
 {
     Scene Scene { get; }
     int ChoiceCount { get; }
-    object? Music { get; }
+    Storybrush.Engine.Audio.AudioClip? Music { get; }
     /// <summary>Starts play; <paramref name="callback"/> gets the result once, when the level is won or lost for good.</summary>
     void PlayLevel(Action<Result>? callback);
     void HideLevel();

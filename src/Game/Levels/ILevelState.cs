@@ -21,5 +21,5 @@ public interface ILevelState
     /// <summary>The outcome of the level played last; empty while a level is being played.</summary>
     Result? levelResult { get; }
     /// <summary>The registered level's music; read only after a level has registered.</summary>
-    object? Music { get; }
+    Storybrush.Engine.Audio.AudioClip? Music { get; }
 }

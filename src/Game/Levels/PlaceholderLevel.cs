@@ -20,7 +20,7 @@ public sealed class PlaceholderLevel : Component, ILevel
 
     public Scene Scene => GameObject.Scene;
     public int ChoiceCount => 0;
-    public object? Music => null;
+    public Storybrush.Engine.Audio.AudioClip? Music => null;
     public string Title => m_title;
 
     protected override void Awake()

@@ -1,10 +1,14 @@
+using Storybrush.Book;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Storage;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 
 namespace Storybrush.Game.Progress;
+
+using Story = Storybrush.Game.Levels.Story;
 
 /// <summary>
 /// Keeps the player's progress in the stored settings and advances it when a level is won.
@@ -62,8 +66,12 @@ public sealed class UserProgressTracker : Component, IStoreUserProgress
         var current = levelState.CurrentLevelID;
         if (result is { IsCompleted: true })
         {
-            var next = library.LevelAfter(current);
-            if (next.Index > store.GetInt(LastUnlocked_Key, 0)) Unlock(next);
+            // A win reported for a level the catalogue cannot place (no level loaded through the
+            // loader) must not throw inside the level event, or the listeners after this one miss it.
+            LevelID? next = null;
+            try { next = library.LevelAfter(current); }
+            catch (KeyNotFoundException) { Log.Error($"Level {current} was won but its story has no level sequence; progress is unchanged"); }
+            if (next is { } n && n.Index > store.GetInt(LastUnlocked_Key, 0)) Unlock(n);
         }
         store.SetInt(LastPlayedStory_Key, (int)current.Story);
     }
@@ -99,7 +107,7 @@ public sealed class UserProgressTracker : Component, IStoreUserProgress
         _ => throw new ArgumentOutOfRangeException(nameof(story)),
     };
 
-    public bool IsPageUnlocked(int pageIndex) => store.GetInt(PageKey(pageIndex), 0) != 0;
+    public bool IsUnlocked(PageID page) => store.GetInt(PageKey(page), 0) != 0;
 
     public void Unlock(LevelID level)
     {
@@ -112,7 +120,7 @@ public sealed class UserProgressTracker : Component, IStoreUserProgress
         store.SetInt(CaveGirlStoryUnlocked_Key, 1);
     }
 
-    public void UnlockPage(int pageIndex) => store.SetInt(PageKey(pageIndex), 1);
+    public void Unlock(PageID page) => store.SetInt(PageKey(page), 1);
 
     public void UnlockAll() => Unlock(new LevelID(Story.None, library.LevelRange(Story.ManiacEarlySpaceLate).End - 1));
 
@@ -120,6 +128,5 @@ public sealed class UserProgressTracker : Component, IStoreUserProgress
 
     public bool IsTrialPeriod() => store.GetInt(LastUnlocked_Key, 0) < config.GameConfig.gameplay_trial_levels;
 
-    private static string PageKey(int pageIndex)
-        => string.Format(System.Globalization.CultureInfo.InvariantCulture, PageUnlocked_Key, pageIndex);
+    private static string PageKey(PageID page) => string.Format(PageUnlocked_Key, page.ToString());
 }

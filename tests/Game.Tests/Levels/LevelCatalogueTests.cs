@@ -2,6 +2,8 @@ using Storybrush.Game.Levels;
 
 namespace Storybrush.Game.Tests.Levels;
 
+using Story = Storybrush.Game.Levels.Story;
+
 public class LevelCatalogueTests
 {
     // Pim: scenes 0,1,2 then Girl 0; Girl: scenes 3,4,1 then back to its own start.

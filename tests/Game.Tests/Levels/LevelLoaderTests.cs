@@ -4,6 +4,8 @@ using Storybrush.Game.Tests.Support;
 
 namespace Storybrush.Game.Tests.Levels;
 
+using Story = Storybrush.Game.Levels.Story;
+
 public class LevelLoaderTests
 {
     // Build list: the main scene, three Pim levels, one Girl level, and a scene no story lists.

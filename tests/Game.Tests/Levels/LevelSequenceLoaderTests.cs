@@ -5,6 +5,8 @@ using Storybrush.Game.Levels;
 
 namespace Storybrush.Game.Tests.Levels;
 
+using Story = Storybrush.Game.Levels.Story;
+
 public class LevelSequenceLoaderTests
 {
     private static readonly string[] Build = { "a", "b", "c" };

@@ -3,6 +3,8 @@ using Storybrush.Game.Tests.Support;
 
 namespace Storybrush.Game.Tests.Levels;
 
+using Story = Storybrush.Game.Levels.Story;
+
 public class LevelStateTests
 {
     private static TestWorld Make() => new(new[] { "pim-0", "girl-0" },
@@ -41,6 +43,20 @@ public class LevelStateTests
         }, seen);
         Assert.Equal(4, s.CurrentChoiceIndex);
         Assert.Equal(OutcomeType.Special, s.CurrentChoiceOption);
+    }
+
+    [Fact]
+    public void A_failing_listener_is_logged_and_the_later_ones_still_hear_the_event()
+    {
+        var t = Make();
+        var heard = new List<string>();
+        t.State.LevelEnded += () => heard.Add("first");
+        t.State.LevelEnded += () => throw new InvalidOperationException("broken menu");
+        t.State.LevelEnded += () => heard.Add("third");
+        using var log = Storybrush.Engine.Diagnostics.Log.Capture();
+        t.State.OnLevelFinished(Result.MakeCompleted());
+        Assert.Equal(new[] { "first", "third" }, heard);
+        Assert.Contains(log.Errors, e => e.Contains("LevelEnded") && e.Contains("broken menu"));
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Storybrush.Game.Levels;
 
 namespace Storybrush.Game.Tests.Levels;
 
+using Story = Storybrush.Game.Levels.Story;
+
 public class PlaceholderLevelSceneTests
 {
     [Fact]

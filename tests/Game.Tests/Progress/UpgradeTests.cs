@@ -9,6 +9,8 @@ using Storybrush.Game.Tests.Support;
 
 namespace Storybrush.Game.Tests.Progress;
 
+using Story = Storybrush.Game.Levels.Story;
+
 [Collection("Statics")]
 public class UpgradeTests
 {

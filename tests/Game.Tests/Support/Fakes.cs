@@ -2,6 +2,8 @@ using Storybrush.Game.Levels;
 
 namespace Storybrush.Game.Tests.Support;
 
+using Story = Storybrush.Game.Levels.Story;
+
 /// <summary>A level state driven by hand, for services that only listen.</summary>
 public sealed class FakeLevelState : ILevelState
 {
@@ -20,7 +22,7 @@ public sealed class FakeLevelState : ILevelState
     public OutcomeType CurrentChoiceOption { get; set; }
     public int ChoiceCount { get; set; }
     public Result? levelResult { get; set; }
-    public object? Music { get; set; }
+    public Storybrush.Engine.Audio.AudioClip? Music { get; set; }
 
     public void Loaded() => LevelLoaded?.Invoke();
     public void Started() { levelResult = null; LevelStarted?.Invoke(); }

@@ -5,6 +5,8 @@ using Storybrush.Game.Levels;
 
 namespace Storybrush.Game.Tests.Support;
 
+using Story = Storybrush.Game.Levels.Story;
+
 /// <summary>A world whose scenes are made by code, with the level services of the game injected.</summary>
 public sealed class TestWorld
 {
@@ -48,7 +50,7 @@ public sealed class TestLevel : Component, ILevel
 
     public Scene Scene => GameObject.Scene;
     public int ChoiceCount { get; set; } = 3;
-    public object? Music { get; set; }
+    public Storybrush.Engine.Audio.AudioClip? Music { get; set; }
     public void PlayLevel(Action<Result>? callback) => listener.OnLevelStarted();
     public void HideLevel() { }
 
