@@ -12,5 +12,6 @@ public static class Modules
     public static void Install(AppBuilder app)
     {
         app.AddInputStage(new MouseInputStage()); // basic mouse + Escape; a fuller input module may replace it
+        app.Add(new Storybrush.Engine.Raylib.Rendering.UiModule()); // UI drawing, desktop input, sprites/fonts/clips, audio
     }
 }

@@ -22,6 +22,16 @@ public interface IDrawContext
     /// <summary>Limits drawing to a rectangle of the current pass's space until the matching pop.</summary>
     void PushClip(Rect rect);
     void PopClip();
+
+    /// <summary>Draws textured triangles (three points per triangle); <paramref name="uvs"/> are
+    /// normalized texture coordinates, y up. Backends without it fill the shape with the tint.</summary>
+    void DrawTextureTriangles(ITexture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Matrix3x2 transform, Color tint, object? material = null)
+    {
+        for (int i = 0; i + 2 < points.Length; i += 3) FillPolygon(points.Slice(i, 3), transform, tint);
+    }
+
+    /// <summary>Size of one line of text in local units; backends with real glyph metrics answer exactly.</summary>
+    Vector2 MeasureText(string text, object font, float size) => new(text.Length * size * 0.55f, size);
 }
 
 /// <summary>A component that draws itself. World renderables draw under the camera, sorted by

@@ -1,0 +1,369 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Graphics;
+using Storybrush.Engine.Rendering;
+using RColor = Raylib_cs.Color;
+using Color = Storybrush.Engine.Core.Color;
+
+
+namespace Storybrush.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws into the host's canvas render target (1080 x 1920 reference units, begun by the host)
+/// through rlgl's immediate batch. Canvas space is y up; the target is y down, so every point is
+/// mirrored on the way in. Shapes are triangulated on the CPU so any transform (rotation, punch
+/// scale) applies to all of them alike. Clipping uses the GL scissor in framebuffer rows, which for
+/// a render target run bottom-up like canvas space.
+/// </summary>
+public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
+{
+    private const int RlTriangles = 0x0004;
+    private const int RlQuads = 0x0007;
+
+    private readonly Stack<Rect> clips = new();
+    private readonly List<Vector2> scratch = new();
+    private readonly List<int> indices = new();
+    public RaylibTextureCache Textures { get; }
+    public RaylibFontCache Fonts { get; }
+    /// <summary>Pixels of the render target per canvas unit.</summary>
+    public float PixelScale { get; set; } = 1f;
+    public float TargetHeight => UI.Canvas.ReferenceHeight * PixelScale;
+    public int DrawCalls { get; private set; }
+
+    public RaylibDrawContext(FontLibrary fonts)
+    {
+        Textures = new RaylibTextureCache();
+        Fonts = new RaylibFontCache(fonts);
+    }
+
+    /// <summary>Resets per-frame state; call before a frame's first draw.</summary>
+    public void BeginFrame()
+    {
+        clips.Clear();
+        DrawCalls = 0;
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (clips.Count > 0) { clips.Clear(); Rlgl.DisableScissorTest(); }
+        Rlgl.EnableBackfaceCulling();
+        Textures.Collect();
+    }
+
+    private Vector2 ToTarget(Vector2 p, in Matrix3x2 m)
+    {
+        var q = Vector2.Transform(p, m);
+        return new Vector2(q.X * PixelScale, TargetHeight - q.Y * PixelScale);
+    }
+
+    private static RColor C(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    private (uint Id, bool BottomFirst) Resolve(ITexture texture) => texture switch
+    {
+        IRaylibTexture rt => (rt.Texture.Id, rt.BottomRowFirst),
+        ImageTexture it => (Textures.Get(it).Id, false),
+        _ => (0u, false),
+    };
+
+    // ---- textures ----
+
+    public void DrawTexture(ITexture texture, Rect source, Rect dest, Matrix3x2 transform, Color tint, object? material = null)
+    {
+        if (tint.A <= 0 || texture.Width <= 0 || texture.Height <= 0) return;
+        var (id, bottomFirst) = Resolve(texture);
+        if (id == 0) return;
+        float tw = texture.Width, th = texture.Height;
+        float u0 = source.X / tw, u1 = source.XMax / tw;
+        float v0 = source.Y / th, v1 = source.YMax / th;
+        if (!bottomFirst) { v0 = 1 - v0; v1 = 1 - v1; }
+        var bl = ToTarget(new Vector2(dest.X, dest.Y), transform);
+        var tl = ToTarget(new Vector2(dest.X, dest.YMax), transform);
+        var tr = ToTarget(new Vector2(dest.XMax, dest.YMax), transform);
+        var br = ToTarget(new Vector2(dest.XMax, dest.Y), transform);
+        var mat = material as IRaylibMaterial;
+        if (mat != null) { Rlgl.DrawRenderBatchActive(); mat.Begin(); }
+        var c = C(tint);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (mat != null) { Rlgl.DrawRenderBatchActive(); mat.End(); }
+        DrawCalls++;
+    }
+
+    public void DrawTextureTriangles(ITexture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Matrix3x2 transform, Color tint, object? material = null)
+    {
+        if (tint.A <= 0 || points.Length < 3) return;
+        var (id, bottomFirst) = Resolve(texture);
+        if (id == 0) return;
+        var mat = material as IRaylibMaterial;
+        if (mat != null) { Rlgl.DrawRenderBatchActive(); mat.Begin(); }
+        var c = C(tint);
+        Rlgl.SetTexture(id);
+        // Quads mode with the last vertex repeated: rlgl's texture batch draws quads.
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 2 < points.Length && i + 2 < uvs.Length; i += 3)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                int j = i + Math.Min(k, 2);
+                var p = ToTarget(points[j], transform);
+                var uv = uvs[j];
+                Rlgl.TexCoord2f(uv.X, bottomFirst ? uv.Y : 1 - uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (mat != null) { Rlgl.DrawRenderBatchActive(); mat.End(); }
+        DrawCalls++;
+    }
+
+    // ---- shapes ----
+
+    public void FillRect(Rect rect, Matrix3x2 transform, Color color)
+    {
+        if (color.A <= 0) return;
+        Span<Vector2> pts = stackalloc Vector2[] { new(rect.X, rect.Y), new(rect.XMax, rect.Y), new(rect.XMax, rect.YMax), new(rect.X, rect.YMax) };
+        FillConvex(pts, transform, color);
+    }
+
+    public void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color)
+    {
+        if (color.A <= 0) return;
+        var pts = Shapes.Ellipse(center, radii, Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * transform.GetScale() * 0.6f), 16, 128));
+        FillConvex(pts, transform, color);
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Matrix3x2 transform, Color color)
+    {
+        if (color.A <= 0 || points.Length < 3) return;
+        if (IsConvex(points)) { FillConvex(points, transform, color); return; }
+        Triangulate(points, indices);
+        var c = C(color);
+        Rlgl.Begin(RlTriangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (var i in indices) { var p = ToTarget(points[i], transform); Rlgl.Vertex2f(p.X, p.Y); }
+        Rlgl.End();
+        DrawCalls++;
+    }
+
+    private void FillConvex(ReadOnlySpan<Vector2> points, in Matrix3x2 transform, Color color)
+    {
+        var c = C(color);
+        var p0 = ToTarget(points[0], transform);
+        var prev = ToTarget(points[1], transform);
+        Rlgl.Begin(RlTriangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 2; i < points.Length; i++)
+        {
+            var p = ToTarget(points[i], transform);
+            Rlgl.Vertex2f(p0.X, p0.Y); Rlgl.Vertex2f(prev.X, prev.Y); Rlgl.Vertex2f(p.X, p.Y);
+            prev = p;
+        }
+        Rlgl.End();
+        DrawCalls++;
+    }
+
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color)
+    {
+        if (color.A <= 0 || points.Length < 2 || width <= 0) return;
+        // Mitered outline computed in local space, then transformed, so the width scales with the object.
+        int n = points.Length;
+        scratch.Clear();
+        float half = width / 2;
+        for (int i = 0; i < n; i++)
+        {
+            bool hasPrev = closed || i > 0, hasNext = closed || i < n - 1;
+            var p = points[i];
+            var dPrev = hasPrev ? Vector2.Normalize(p - points[(i - 1 + n) % n]) : Vector2.Zero;
+            var dNext = hasNext ? Vector2.Normalize(points[(i + 1) % n] - p) : Vector2.Zero;
+            if (!hasPrev) dPrev = dNext;
+            if (!hasNext) dNext = dPrev;
+            if (float.IsNaN(dPrev.X)) dPrev = dNext;
+            if (float.IsNaN(dNext.X)) dNext = dPrev;
+            var nPrev = new Vector2(-dPrev.Y, dPrev.X);
+            var nNext = new Vector2(-dNext.Y, dNext.X);
+            var miter = nPrev + nNext;
+            float len = miter.Length();
+            miter = len < 1e-4f ? nNext : miter / len;
+            float dot = Vector2.Dot(miter, nNext);
+            float ml = half / MathF.Max(dot, 0.35f);
+            scratch.Add(p + miter * ml);
+            scratch.Add(p - miter * ml);
+        }
+        var c = C(color);
+        Rlgl.Begin(RlTriangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        int segs = closed ? n : n - 1;
+        for (int i = 0; i < segs; i++)
+        {
+            int j = (i + 1) % n;
+            var a0 = ToTarget(scratch[i * 2], transform); var a1 = ToTarget(scratch[i * 2 + 1], transform);
+            var b0 = ToTarget(scratch[j * 2], transform); var b1 = ToTarget(scratch[j * 2 + 1], transform);
+            Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(a1.X, a1.Y); Rlgl.Vertex2f(b1.X, b1.Y);
+            Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(b1.X, b1.Y); Rlgl.Vertex2f(b0.X, b0.Y);
+        }
+        Rlgl.End();
+        DrawCalls++;
+    }
+
+    private static bool IsConvex(ReadOnlySpan<Vector2> pts)
+    {
+        int sign = 0;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % pts.Length]; var c = pts[(i + 2) % pts.Length];
+            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            if (MathF.Abs(cross) < 1e-6f) continue;
+            int s = cross > 0 ? 1 : -1;
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Ear clipping for simple (possibly concave) polygons.</summary>
+    private static void Triangulate(ReadOnlySpan<Vector2> pts, List<int> result)
+    {
+        result.Clear();
+        var idx = new List<int>(pts.Length);
+        float area = 0;
+        for (int i = 0; i < pts.Length; i++) { var a = pts[i]; var b = pts[(i + 1) % pts.Length]; area += a.X * b.Y - b.X * a.Y; }
+        for (int i = 0; i < pts.Length; i++) idx.Add(area >= 0 ? i : pts.Length - 1 - i);
+        int guard = 0;
+        while (idx.Count > 3 && guard++ < pts.Length * pts.Length)
+        {
+            bool clipped = false;
+            for (int i = 0; i < idx.Count; i++)
+            {
+                int i0 = idx[(i - 1 + idx.Count) % idx.Count], i1 = idx[i], i2 = idx[(i + 1) % idx.Count];
+                var a = pts[i0]; var b = pts[i1]; var c = pts[i2];
+                if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) <= 0) continue;
+                bool inside = false;
+                foreach (var k in idx)
+                {
+                    if (k == i0 || k == i1 || k == i2) continue;
+                    if (InTriangle(pts[k], a, b, c)) { inside = true; break; }
+                }
+                if (inside) continue;
+                result.Add(i0); result.Add(i1); result.Add(i2);
+                idx.RemoveAt(i);
+                clipped = true;
+                break;
+            }
+            if (!clipped) break;
+        }
+        if (idx.Count == 3) { result.Add(idx[0]); result.Add(idx[1]); result.Add(idx[2]); }
+    }
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d2 = (p.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (p.Y - c.Y);
+        float d3 = (p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    // ---- text ----
+
+    public Vector2 MeasureText(string text, object font, float size)
+    {
+        var f = Fonts.Get(font);
+        float scale = size / f.BaseSize, w = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int gi = Raylib_cs.Raylib.GetGlyphIndex(f, rune.Value);
+            var g = f.Glyphs[gi];
+            w += (g.AdvanceX == 0 ? f.Recs[gi].Width : g.AdvanceX) * scale;
+        }
+        return new Vector2(w, size);
+    }
+
+    public void DrawText(string text, object font, float size, Vector2 position, Matrix3x2 transform, Color color)
+    {
+        if (color.A <= 0 || string.IsNullOrEmpty(text)) return;
+        var f = Fonts.Get(font);
+        float scale = size / f.BaseSize, pad = f.GlyphPadding;
+        float tw = f.Texture.Width, th = f.Texture.Height;
+        float x = position.X, top = position.Y + size;
+        var c = C(color);
+        Rlgl.SetTexture(f.Texture.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int gi = Raylib_cs.Raylib.GetGlyphIndex(f, rune.Value);
+            var g = f.Glyphs[gi];
+            var r = f.Recs[gi];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                float x0 = x + (g.OffsetX - pad) * scale, x1 = x0 + (r.Width + 2 * pad) * scale;
+                float y1 = top - (g.OffsetY - pad) * scale, y0 = y1 - (r.Height + 2 * pad) * scale;
+                float u0 = (r.X - pad) / tw, u1 = (r.X + r.Width + pad) / tw;
+                float vTop = (r.Y - pad) / th, vBottom = (r.Y + r.Height + pad) / th;
+                var tl = ToTarget(new Vector2(x0, y1), transform); var bl = ToTarget(new Vector2(x0, y0), transform);
+                var br = ToTarget(new Vector2(x1, y0), transform); var tr = ToTarget(new Vector2(x1, y1), transform);
+                Rlgl.TexCoord2f(u0, vTop); Rlgl.Vertex2f(tl.X, tl.Y);
+                Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex2f(bl.X, bl.Y);
+                Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex2f(br.X, br.Y);
+                Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex2f(tr.X, tr.Y);
+            }
+            x += (g.AdvanceX == 0 ? r.Width : g.AdvanceX) * scale;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    // ---- clipping ----
+
+    public void PushClip(Rect rect)
+    {
+        var r = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
+        clips.Push(r);
+        ApplyScissor(r);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count > 0) ApplyScissor(clips.Peek());
+        else { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
+    }
+
+    private void ApplyScissor(Rect r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        int x0 = (int)MathF.Floor(r.X * PixelScale), y0 = (int)MathF.Floor(r.Y * PixelScale);
+        int x1 = (int)MathF.Ceiling(r.XMax * PixelScale), y1 = (int)MathF.Ceiling(r.YMax * PixelScale);
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        Fonts.Dispose();
+    }
+}
+
+internal static class MatrixScale
+{
+    public static float GetScale(this Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+}

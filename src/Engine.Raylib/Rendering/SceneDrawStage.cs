@@ -1,0 +1,33 @@
+using Storybrush.Engine.Assets;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Raylib.Host;
+using Storybrush.Engine.Rendering;
+
+namespace Storybrush.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The host's drawing stage for the scene tree: the world layer under the camera, then the UI
+/// canvases, in the order documented on <see cref="SceneDrawer"/>, into the host's canvas target.
+/// </summary>
+public sealed class SceneDrawStage : IDrawStage, IDisposable
+{
+    private readonly SceneDrawer drawer = new();
+    private RaylibDrawContext? context;
+
+    public RaylibDrawContext? Context => context;
+
+    /// <summary>Drawn instead when the scene tree has nothing to draw (a bare build's placeholder).</summary>
+    public IDrawStage? Fallback { get; set; }
+
+    public void Draw(World world)
+    {
+        context ??= new RaylibDrawContext(ContentAssets.Fonts(world));
+        context.BeginFrame();
+        bool drew;
+        try { drew = drawer.Draw(world, context); }
+        finally { context.EndFrame(); }
+        if (!drew) Fallback?.Draw(world);
+    }
+
+    public void Dispose() => context?.Dispose();
+}

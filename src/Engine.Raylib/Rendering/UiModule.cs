@@ -1,0 +1,44 @@
+using Storybrush.Engine.Assets;
+using Storybrush.Engine.Audio;
+using Storybrush.Engine.Input;
+using Storybrush.Engine.Raylib.Audio;
+using Storybrush.Engine.Raylib.Host;
+using Storybrush.Engine.Raylib.Input;
+
+namespace Storybrush.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The UI, input, drawing and audio pieces of the desktop app: the scene drawing stage, the full
+/// desktop input stage (in place of the basic mouse one), the sprite, font and clip resolvers,
+/// the event system, and the audio device when there is a window (headless runs are silent).
+/// </summary>
+public sealed class UiModule : IAppModule
+{
+    public void Install(AppBuilder app)
+    {
+        var world = app.World;
+        ContentAssets.Register(world);
+        EventSystem.Of(world);
+        app.RemoveInputStages<MouseInputStage>();
+        app.AddInputStage(new DesktopInputStage());
+        app.AddDrawStage(new SceneDrawStage { Fallback = app.Host.Placeholder });
+        app.OnStarted(_ =>
+        {
+            if (app.Host.IsHeadless) return;
+            // The device needs raylib but not a window; opened lazily so headless runs never touch it.
+            var backend = new Lazy<RaylibAudioBackend>(() =>
+            {
+                var b = new RaylibAudioBackend();
+                world.AddTicker(b);
+                return b;
+            });
+            AudioSystem.Of(world).Backend = new DeferredAudioBackend(() => backend.Value);
+        });
+    }
+
+    private sealed class DeferredAudioBackend(Func<IAudioBackend> make) : IAudioBackend
+    {
+        public bool Available => make().Available;
+        public IAudioVoice CreateVoice(AudioClip clip) => make().CreateVoice(clip);
+    }
+}

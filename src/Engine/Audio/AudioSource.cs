@@ -1,0 +1,63 @@
+using Storybrush.Engine.Core;
+
+namespace Storybrush.Engine.Audio;
+
+/// <summary>Plays a clip: play, stop, loop, volume from 0 to 1 and mute. Stops when disabled or destroyed.</summary>
+public sealed class AudioSource : Component
+{
+    private IAudioVoice? voice;
+    private AudioClip? voiceClip;
+    private float volume = 1f;
+    private bool mute, loop;
+
+    public AudioClip? Clip { get; set; }
+    public bool PlayOnAwake { get; set; }
+
+    public float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); Apply(); } }
+    public bool Mute { get => mute; set { mute = value; Apply(); } }
+    public bool Loop { get => loop; set { loop = value; Apply(); } }
+
+    public bool IsPlaying => voice?.IsPlaying ?? false;
+
+    protected override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        if (voice == null || voiceClip != Clip)
+        {
+            voice?.Dispose();
+            try { voice = AudioSystem.Of(World).Backend.CreateVoice(Clip); }
+            catch (Exception e)
+            {
+                // A clip that will not decode is a missing sound, not a broken game.
+                Diagnostics.Log.Error($"{this} cannot play {Clip}: {e.Message}");
+                voice = null;
+                return;
+            }
+            voiceClip = Clip;
+        }
+        Apply();
+        voice.Play();
+    }
+
+    public void Stop() => voice?.Stop();
+
+    private void Apply()
+    {
+        if (voice == null) return;
+        voice.Loop = loop;
+        voice.Volume = mute ? 0f : volume;
+    }
+
+    protected override void OnDisable() => voice?.Stop();
+
+    protected override void OnDestroy()
+    {
+        voice?.Dispose();
+        voice = null;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.UI;
+
+namespace Storybrush.Engine.Input;
+
+/// <summary>
+/// Turns the frame's raw pointer samples into UI events. Hit-testing walks the canvases front to
+/// back (the reverse of drawing); a subtree under a group that does not block raycasts is passed
+/// over, and a clipping mask hides its children from touches outside it. A press goes to the
+/// nearest handler at or above the graphic hit; moving farther than <see cref="DragThreshold"/>
+/// from the press starts a drag (and the press no longer counts as a click); a release over the
+/// same click handler that took the press, without a drag, is a click.
+/// </summary>
+public sealed class EventSystem
+{
+    private static readonly ConditionalWeakTable<World, EventSystem> systems = new();
+    private readonly World world;
+    private readonly Dictionary<int, PointerEventData> pointers = new();
+    private readonly Dictionary<int, GameObject?> clickTargets = new();
+
+    /// <summary>Distance in canvas units before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 24f;
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The back key (Escape on the desktop) was pressed this frame.</summary>
+    public Signal BackPressed { get; } = new();
+    /// <summary>Every press, before it is dispatched, whatever it hits.</summary>
+    public Signal<PointerEventData> AnyPointerDown { get; } = new();
+
+    private EventSystem(World world)
+    {
+        this.world = world;
+        world.InputPhase += Process;
+    }
+
+    /// <summary>The world's event system, created and attached to its input phase on first use.</summary>
+    public static EventSystem Of(World world) => systems.GetValue(world, w => new EventSystem(w));
+
+    public IReadOnlyCollection<PointerEventData> ActivePointers => pointers.Values;
+
+    private void Process()
+    {
+        var input = world.Input;
+        if (input.BackPressed) BackPressed.Invoke();
+        if (!Enabled) return;
+        foreach (var s in input.Pointers.ToArray())
+        {
+            switch (s.Phase)
+            {
+                case PointerPhase.Down: Down(s.PointerId, s.Position); break;
+                case PointerPhase.Move: Move(s.PointerId, s.Position); break;
+                case PointerPhase.Up: Up(s.PointerId, s.Position, cancelled: false); break;
+                case PointerPhase.Cancel: Up(s.PointerId, s.Position, cancelled: true); break;
+            }
+        }
+    }
+
+    private void Down(int id, Vector2 p)
+    {
+        if (pointers.ContainsKey(id)) Up(id, p, cancelled: true);
+        var hit = Raycast(p)?.GameObject;
+        var e = new PointerEventData
+        {
+            PointerId = id, Position = p, PressPosition = p, PressHit = hit, CurrentHit = hit, PressTime = world.Clock.RealTime,
+        };
+        pointers[id] = e;
+        AnyPointerDown.Invoke(e);
+        e.PressTarget = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerUpHandler>(hit);
+        clickTargets[id] = FindHandler<IPointerClickHandler>(hit);
+        e.DragTarget = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
+        Execute<IPointerDownHandler>(e.PressTarget, h => h.OnPointerDown(e));
+    }
+
+    private void Move(int id, Vector2 p)
+    {
+        if (!pointers.TryGetValue(id, out var e)) return;
+        e.Delta = p - e.Position;
+        e.Position = p;
+        if (!e.Dragging && e.DragTarget != null && Vector2.Distance(p, e.PressPosition) >= DragThreshold)
+        {
+            e.Dragging = true;
+            clickTargets[id] = null;
+            Execute<IBeginDragHandler>(e.DragTarget, h => h.OnBeginDrag(e));
+        }
+        if (e.Dragging) Execute<IDragHandler>(e.DragTarget, h => h.OnDrag(e));
+    }
+
+    private void Up(int id, Vector2 p, bool cancelled)
+    {
+        if (!pointers.TryGetValue(id, out var e)) return;
+        if (p != e.Position)
+        {
+            Move(id, p);
+        }
+        pointers.Remove(id);
+        clickTargets.Remove(id, out var clickTarget);
+        e.CurrentHit = Raycast(p)?.GameObject;
+        Execute<IPointerUpHandler>(e.PressTarget, h => h.OnPointerUp(e));
+        if (!cancelled && !e.Dragging && clickTarget != null && FindHandler<IPointerClickHandler>(e.CurrentHit) == clickTarget)
+            Execute<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(e));
+        if (e.Dragging) Execute<IEndDragHandler>(e.DragTarget, h => h.OnEndDrag(e));
+    }
+
+    /// <summary>The front-most graphic under a canvas-space point that takes touches, or null.</summary>
+    public Graphic? Raycast(Vector2 p)
+    {
+        var canvases = UITree.RootCanvases(world);
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastTree(canvases[i].GameObject, p);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static Graphic? RaycastTree(GameObject o, Vector2 p)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled && !group.BlocksRaycasts) return null;
+        var mask = o.GetComponent<RectMask>();
+        bool childrenVisible = mask == null || !mask.Enabled || mask.ClipRect.Contains(p);
+        if (childrenVisible)
+        {
+            for (int i = o.Children.Count - 1; i >= 0; i--)
+            {
+                var hit = RaycastTree(o.Children[i], p);
+                if (hit != null) return hit;
+            }
+        }
+        var comps = o.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed && g.RaycastTarget && g.HitTest(p)) return g;
+        return null;
+    }
+
+    private static GameObject? FindHandler<T>(GameObject? start) where T : class
+    {
+        for (var o = start; o != null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is T && c.IsActiveAndEnabled) return o;
+        return null;
+    }
+
+    private static void Execute<T>(GameObject? target, Action<T> call) where T : class
+    {
+        if (target == null || target.IsDestroyed) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not T h || !c.IsActiveAndEnabled) continue;
+            try { call(h); }
+            catch (Exception ex) { Diagnostics.Log.Error($"{c} failed handling {typeof(T).Name}: {ex}"); }
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Graphics;
+
+namespace Storybrush.Engine.Rendering;
+
+/// <summary>
+/// Puts one pass (the world under its camera, or a canvas) onto the target: every transform is
+/// followed by <see cref="View"/> into canvas space, and every color's alpha is multiplied by
+/// <see cref="Alpha"/> (the product of the enclosing groups' alphas).
+/// </summary>
+public sealed class PassDrawContext : IDrawContext
+{
+    public IDrawContext Inner { get; set; }
+    public Matrix3x2 View { get; set; } = Matrix3x2.Identity;
+    public float Alpha { get; set; } = 1f;
+
+    public PassDrawContext(IDrawContext inner) => Inner = inner;
+
+    private Color A(Color c) => Alpha >= 1f ? c : c with { A = c.A * Alpha };
+
+    public void DrawTexture(ITexture texture, Rect source, Rect dest, Matrix3x2 transform, Color tint, object? material = null)
+        => Inner.DrawTexture(texture, source, dest, transform * View, A(tint), material);
+
+    public void DrawTextureTriangles(ITexture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Matrix3x2 transform, Color tint, object? material = null)
+        => Inner.DrawTextureTriangles(texture, points, uvs, transform * View, A(tint), material);
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Matrix3x2 transform, Color color) => Inner.FillPolygon(points, transform * View, A(color));
+    public void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color) => Inner.FillEllipse(center, radii, transform * View, A(color));
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color) => Inner.StrokePolyline(points, closed, width, transform * View, A(color));
+    public void FillRect(Rect rect, Matrix3x2 transform, Color color) => Inner.FillRect(rect, transform * View, A(color));
+    public void DrawText(string text, object font, float size, Vector2 position, Matrix3x2 transform, Color color) => Inner.DrawText(text, font, size, position, transform * View, A(color));
+    public Vector2 MeasureText(string text, object font, float size) => Inner.MeasureText(text, font, size);
+
+    public void PushClip(Rect rect) => Inner.PushClip(TransformBounds(rect, View));
+    public void PopClip() => Inner.PopClip();
+
+    public static Rect TransformBounds(Rect r, Matrix3x2 m)
+    {
+        Span<Vector2> c = stackalloc Vector2[4] { new(r.X, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax), new(r.XMax, r.Y) };
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in c)
+        {
+            var q = Vector2.Transform(p, m);
+            x0 = MathF.Min(x0, q.X); y0 = MathF.Min(y0, q.Y); x1 = MathF.Max(x1, q.X); y1 = MathF.Max(y1, q.Y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+}

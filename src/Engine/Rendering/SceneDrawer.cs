@@ -1,0 +1,115 @@
+using System.Numerics;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Diagnostics;
+using Storybrush.Engine.UI;
+
+namespace Storybrush.Engine.Rendering;
+
+/// <summary>
+/// Draws a world's scene tree into a drawing context, in this order:
+/// <list type="number">
+/// <item>The world layer under the camera (<see cref="Camera2D"/> with the highest depth, first in
+/// tree order; without one, world units are canvas units): the camera's background if it has one,
+/// then every active renderable that is not under a canvas, sorted by object layer, then the
+/// renderable's sort order, then tree order (persistent scene first, then loaded scenes in load
+/// order, each depth-first in sibling order).</item>
+/// <item>The UI: root canvases by sort order (ties in tree order), each depth-first in tree order,
+/// an object's renderables before its children. A <see cref="RectMask"/> clips its children (a
+/// scissor rectangle), and canvas group alphas multiply down the tree; a subtree whose alpha is
+/// 0 is skipped.</item>
+/// </list>
+/// A renderable that throws is logged once and skipped, so one broken component cannot blank the frame.
+/// </summary>
+public sealed class SceneDrawer
+{
+    private readonly List<(IRenderable R, int Layer, int Order, int Index)> world = new();
+    private readonly HashSet<IRenderable> failed = new();
+    private PassDrawContext? pass;
+
+    /// <summary>Draws the frame; false when the tree held nothing to draw (no camera, renderable or canvas).</summary>
+    public bool Draw(World w, IDrawContext target)
+    {
+        pass ??= new PassDrawContext(target);
+        pass.Inner = target;
+        bool any = DrawWorldLayer(w, pass);
+        any |= DrawCanvases(w, pass);
+        return any;
+    }
+
+    public static Camera2D? FindCamera(World w)
+    {
+        Camera2D? best = null;
+        foreach (var root in UITree.Roots(w))
+            foreach (var cam in root.GetComponentsInChildren<Camera2D>())
+                if (cam.Enabled && (best == null || cam.Depth > best.Depth)) best = cam;
+        return best;
+    }
+
+    private bool DrawWorldLayer(World w, PassDrawContext ctx)
+    {
+        world.Clear();
+        int index = 0;
+        foreach (var root in UITree.Roots(w)) CollectWorld(root, ref index);
+        var cam = FindCamera(w);
+        ctx.View = Matrix3x2.Identity;
+        ctx.Alpha = 1;
+        if (cam?.Background is { } bg) ctx.FillRect(new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), Matrix3x2.Identity, bg);
+        if (world.Count == 0) return cam != null;
+        world.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        ctx.View = cam?.View ?? Matrix3x2.Identity;
+        foreach (var item in world) Render(item.R, ctx);
+        ctx.View = Matrix3x2.Identity;
+        return true;
+    }
+
+    private void CollectWorld(GameObject o, ref int index)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (o.GetComponent<Canvas>() is { Enabled: true } && o.RectTransform != null) return;
+        foreach (var c in o.Components)
+            if (c is IRenderable r && c.Enabled && !c.IsDestroyed) world.Add((r, o.Layer, r.SortOrder, index++));
+        foreach (var child in o.Children) CollectWorld(child, ref index);
+    }
+
+    private bool DrawCanvases(World w, PassDrawContext ctx)
+    {
+        ctx.View = Matrix3x2.Identity;
+        var canvases = UITree.RootCanvases(w);
+        foreach (var canvas in canvases)
+        {
+            ctx.Alpha = 1;
+            DrawUI(canvas.GameObject, ctx, 1f);
+        }
+        ctx.Alpha = 1;
+        return canvases.Count > 0;
+    }
+
+    private void DrawUI(GameObject o, PassDrawContext ctx, float alpha)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        if (alpha <= 0.001f) return;
+        ctx.Alpha = alpha;
+        foreach (var c in o.Components)
+            if (c is IRenderable r && c.Enabled && !c.IsDestroyed) Render(r, ctx);
+        if (o.Children.Count == 0) return;
+        var mask = o.GetComponent<RectMask>();
+        bool clip = mask != null && mask.Enabled;
+        if (clip) ctx.PushClip(mask!.ClipRect);
+        foreach (var child in o.Children) DrawUI(child, ctx, alpha);
+        if (clip) ctx.PopClip();
+        ctx.Alpha = alpha;
+    }
+
+    private void Render(IRenderable r, IDrawContext ctx)
+    {
+        if (failed.Contains(r)) return;
+        try { r.Render(ctx); }
+        catch (Exception e)
+        {
+            failed.Add(r);
+            Log.Error($"{r} failed to draw and is skipped: {e}");
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Storybrush.Engine.Core;
+
+namespace Storybrush.Engine.Rendering;
+
+public enum ShapeKind { Circle, Rect, RoundedRect, Polygon }
+
+/// <summary>
+/// A flat comic shape in the world layer: a circle (ellipse of <see cref="Size"/>), a rectangle, a
+/// rounded rectangle or a polygon of <see cref="Points"/>, filled and/or outlined, centred on the object.
+/// </summary>
+public sealed class ShapeRenderer : Component, IRenderable
+{
+    public ShapeKind Shape { get; set; } = ShapeKind.Circle;
+    public Vector2 Size { get; set; } = Vector2.One;
+    public float CornerRadius { get; set; } = 0.2f;
+    public List<Vector2> Points { get; set; } = new();
+    public Color FillColor { get; set; } = Color.White;
+    public Color OutlineColor { get; set; } = Color.Black;
+    /// <summary>Outline width in world units; 0 draws no outline.</summary>
+    public float OutlineWidth { get; set; }
+    public bool Filled { get; set; } = true;
+    public int SortOrder { get; set; }
+
+    public Vector2[] Outline()
+    {
+        var half = Size / 2;
+        return Shape switch
+        {
+            ShapeKind.Circle => Shapes.Ellipse(Vector2.Zero, half),
+            ShapeKind.Rect => Shapes.RoundedRect(new Rect(-half.X, -half.Y, Size.X, Size.Y), 0),
+            ShapeKind.RoundedRect => Shapes.RoundedRect(new Rect(-half.X, -half.Y, Size.X, Size.Y), CornerRadius),
+            _ => Points.ToArray(),
+        };
+    }
+
+    public void Render(IDrawContext context)
+    {
+        var m = Transform.WorldMatrix;
+        if (Filled && FillColor.A > 0)
+        {
+            if (Shape == ShapeKind.Circle) context.FillEllipse(Vector2.Zero, Size / 2, m, FillColor);
+            else if (Shape == ShapeKind.Rect) context.FillRect(new Rect(-Size.X / 2, -Size.Y / 2, Size.X, Size.Y), m, FillColor);
+            else { var pts = Outline(); if (pts.Length >= 3) context.FillPolygon(pts, m, FillColor); }
+        }
+        if (OutlineWidth > 0 && OutlineColor.A > 0)
+        {
+            var pts = Outline();
+            if (pts.Length >= 2) context.StrokePolyline(pts, true, OutlineWidth, m, OutlineColor);
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Storybrush.Engine.Core;
+
+namespace Storybrush.Engine.UI;
+
+/// <summary>Inner margins of a layout group in canvas units.</summary>
+public sealed class Padding
+{
+    public float Left { get; set; }
+    public float Right { get; set; }
+    public float Top { get; set; }
+    public float Bottom { get; set; }
+}
+
+/// <summary>Excludes a child from its parent's layout, or gives it a size the layout should use.</summary>
+public sealed class LayoutElement : Component
+{
+    public bool IgnoreLayout { get; set; }
+    /// <summary>Preferred size; a component of 0 or less keeps the child's own size on that axis.</summary>
+    public Vector2 PreferredSize { get; set; }
+}
+
+/// <summary>
+/// Places the active children of its object, top-left first. Children are anchored to the group's
+/// top-left corner and positioned every frame after updates (and on <see cref="Rebuild"/>), so
+/// adding, removing or hiding a child needs no call. <see cref="FitToContent"/> grows or shrinks
+/// the group's own rectangle along its main axis to hold every child (scroll view contents).
+/// </summary>
+public abstract class LayoutGroup : Component
+{
+    public Padding Padding { get; set; } = new();
+    public float Spacing { get; set; }
+    public TextAlignment ChildAlignment { get; set; } = TextAlignment.UpperLeft;
+    public bool ControlChildWidth { get; set; }
+    public bool ControlChildHeight { get; set; }
+    public bool FitToContent { get; set; }
+
+    protected override void Start() => Rebuild();
+    protected override void LateUpdate() => Rebuild();
+
+    protected List<RectTransform> LayoutChildren()
+    {
+        var list = new List<RectTransform>();
+        foreach (var c in GameObject.Children)
+        {
+            if (!c.ActiveSelf || c.RectTransform is not { } rt) continue;
+            var le = c.GetComponent<LayoutElement>();
+            if (le != null && le.Enabled && le.IgnoreLayout) continue;
+            list.Add(rt);
+        }
+        return list;
+    }
+
+    protected static Vector2 ChildSize(RectTransform rt)
+    {
+        var le = rt.GameObject.GetComponent<LayoutElement>();
+        var size = rt.Size;
+        if (le != null && le.Enabled)
+        {
+            if (le.PreferredSize.X > 0) size.X = le.PreferredSize.X;
+            if (le.PreferredSize.Y > 0) size.Y = le.PreferredSize.Y;
+        }
+        return size;
+    }
+
+    /// <summary>Puts a child's rectangle with its top-left corner at (x, y) below the group's top-left, with the given size.</summary>
+    protected static void Place(RectTransform child, float x, float y, Vector2 size)
+    {
+        child.AnchorMin = child.AnchorMax = new Vector2(0, 1);
+        child.SizeDelta = size;
+        child.AnchoredPosition = new Vector2(x + child.Pivot.X * size.X, -(y + (1 - child.Pivot.Y) * size.Y));
+    }
+
+    protected float AlignOffset(float free, bool horizontal)
+    {
+        int k = horizontal ? (int)ChildAlignment % 3 : (int)ChildAlignment / 3;
+        return MathF.Max(0, free) * k * 0.5f;
+    }
+
+    public abstract void Rebuild();
+}
+
+/// <summary>Stacks children top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LayoutGroup
+{
+    public override void Rebuild()
+    {
+        if (GameObject.RectTransform is not { } rt) return;
+        var kids = LayoutChildren();
+        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        var sizes = kids.Select(k => { var s = ChildSize(k); if (ControlChildWidth) s.X = inner.X; return s; }).ToList();
+        if (ControlChildHeight && kids.Count > 0)
+        {
+            float each = (inner.Y - Spacing * (kids.Count - 1)) / kids.Count;
+            for (int i = 0; i < sizes.Count; i++) sizes[i] = sizes[i] with { Y = MathF.Max(0, each) };
+        }
+        float total = sizes.Sum(s => s.Y) + Spacing * Math.Max(0, kids.Count - 1);
+        if (FitToContent) { rt.SetSize(rt.Size with { Y = total + Padding.Top + Padding.Bottom }); inner.Y = total; }
+        float y = Padding.Top + AlignOffset(inner.Y - total, false);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            float x = Padding.Left + AlignOffset(inner.X - sizes[i].X, true);
+            Place(kids[i], x, y, sizes[i]);
+            y += sizes[i].Y + Spacing;
+        }
+    }
+}
+
+/// <summary>Lines children up left to right.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    public override void Rebuild()
+    {
+        if (GameObject.RectTransform is not { } rt) return;
+        var kids = LayoutChildren();
+        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        var sizes = kids.Select(k => { var s = ChildSize(k); if (ControlChildHeight) s.Y = inner.Y; return s; }).ToList();
+        if (ControlChildWidth && kids.Count > 0)
+        {
+            float each = (inner.X - Spacing * (kids.Count - 1)) / kids.Count;
+            for (int i = 0; i < sizes.Count; i++) sizes[i] = sizes[i] with { X = MathF.Max(0, each) };
+        }
+        float total = sizes.Sum(s => s.X) + Spacing * Math.Max(0, kids.Count - 1);
+        if (FitToContent) { rt.SetSize(rt.Size with { X = total + Padding.Left + Padding.Right }); inner.X = total; }
+        float x = Padding.Left + AlignOffset(inner.X - total, true);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            float y = Padding.Top + AlignOffset(inner.Y - sizes[i].Y, false);
+            Place(kids[i], x, y, sizes[i]);
+            x += sizes[i].X + Spacing;
+        }
+    }
+}
+
+/// <summary>Cells of one size in rows, left to right then top to bottom.</summary>
+public sealed class GridLayoutGroup : LayoutGroup
+{
+    public Vector2 CellSize { get; set; } = new(200, 200);
+    public Vector2 CellSpacing { get; set; }
+    /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
+    public int Columns { get; set; }
+
+    public int ColumnCount(float innerWidth)
+        => Columns > 0 ? Columns : Math.Max(1, (int)MathF.Floor((innerWidth + CellSpacing.X + 0.01f) / (CellSize.X + CellSpacing.X)));
+
+    public override void Rebuild()
+    {
+        if (GameObject.RectTransform is not { } rt) return;
+        var kids = LayoutChildren();
+        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        int cols = ColumnCount(inner.X);
+        int rows = (kids.Count + cols - 1) / cols;
+        float blockW = cols * CellSize.X + (cols - 1) * CellSpacing.X;
+        float blockH = rows * CellSize.Y + Math.Max(0, rows - 1) * CellSpacing.Y;
+        if (FitToContent) { rt.SetSize(rt.Size with { Y = blockH + Padding.Top + Padding.Bottom }); inner.Y = blockH; }
+        float x0 = Padding.Left + AlignOffset(inner.X - blockW, true);
+        float y0 = Padding.Top + AlignOffset(inner.Y - blockH, false);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            int c = i % cols, r = i / cols;
+            Place(kids[i], x0 + c * (CellSize.X + CellSpacing.X), y0 + r * (CellSize.Y + CellSpacing.Y), CellSize);
+        }
+    }
+}
