@@ -1,0 +1,322 @@
+using SkiaSharp;
+using Storybrush.Engine.Content;
+
+namespace Storybrush.ContentBuilder;
+
+/// <summary>
+/// Turns a parsed SVG page into the three textures and the palette. Regions are the visible parts
+/// of filled shapes in painter's order; a shape whose visible part falls apart into several pieces
+/// gives one region per piece, so every region the player sees can be tapped and labelled on its own.
+/// </summary>
+public static class PageBuilder
+{
+    /// <summary>The highlight of one color covers at most this many regions.</summary>
+    public const int MaxBlobsPerGroup = 32;
+    /// <summary>Two mask colors closer than this are taken for the same region at run time.</summary>
+    public const float ComparisonAccuracy = 0.01f;
+    /// <summary>
+    /// Smallest free radius inside a region (between its lines) at a 1024-pixel-wide page; scaled
+    /// with the page. 8 px leaves a 16 px clear disc, about a 24 px region between line centres.
+    /// </summary>
+    public const float MinLabelRadiusAt1024 = 8f;
+    /// <summary>Line-art coverage at or above which a pixel is line, not room for a label.</summary>
+    const byte LineBlocksAt = 128;
+
+    public static BuiltPage Build(string svgFile) => Build(SvgPage.Load(svgFile));
+
+    public static BuiltPage Build(SvgPage page)
+    {
+        int w = page.Width, h = page.Height, n = w * h;
+        var warnings = new List<string>();
+        var regions = page.Shapes.Where(s => s.Role == ShapeRole.Region).ToList();
+
+        var owner = RenderOwners(page, w, h);
+        var line = RenderLines(page, w, h);
+        var main = RenderMain(page, line, w, h);
+
+        var blocked = new bool[n];
+        for (int i = 0; i < n; i++) blocked[i] = line[i * 4 + 3] >= LineBlocksAt;
+
+        // Connected pieces of each shape's visible area.
+        var comp = new int[n];
+        Array.Fill(comp, -1);
+        var compShape = new List<int>();
+        var stack = new Stack<int>();
+        for (int start = 0; start < n; start++)
+        {
+            if (owner[start] < 0 || comp[start] >= 0) continue;
+            int id = compShape.Count, shape = owner[start];
+            compShape.Add(shape);
+            comp[start] = id;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int p = stack.Pop(), x = p % w, y = p / w;
+                if (x > 0) Visit(p - 1); if (x < w - 1) Visit(p + 1);
+                if (y > 0) Visit(p - w); if (y < h - 1) Visit(p + w);
+            }
+            void Visit(int q) { if (comp[q] < 0 && owner[q] == shape) { comp[q] = id; stack.Push(q); } }
+        }
+
+        // Slivers that lie wholly under the line art are invisible; they join the neighbour that
+        // surrounds them most instead of becoming regions nobody can see or tap.
+        int count = compShape.Count;
+        var hasRoom = new bool[count];
+        for (int i = 0; i < n; i++) if (comp[i] >= 0 && !blocked[i]) hasRoom[comp[i]] = true;
+        var target = Enumerable.Range(0, count).ToArray();
+        var touches = new Dictionary<(int, int), int>();
+        for (int i = 0; i < n; i++)
+        {
+            int c = comp[i];
+            if (c < 0 || hasRoom[c]) continue;
+            int x = i % w, y = i / w;
+            if (x > 0) Touch(c, comp[i - 1]); if (x < w - 1) Touch(c, comp[i + 1]);
+            if (y > 0) Touch(c, comp[i - w]); if (y < h - 1) Touch(c, comp[i + w]);
+        }
+        void Touch(int c, int other) { if (other >= 0 && other != c && hasRoom[other]) touches[(c, other)] = touches.GetValueOrDefault((c, other)) + 1; }
+        foreach (var group in touches.GroupBy(kv => kv.Key.Item1))
+            target[group.Key] = group.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key.Item2).First().Key.Item2;
+        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = target[comp[i]];
+
+        // Renumber the surviving pieces in shape order, then scan order.
+        var survivors = Enumerable.Range(0, count).Where(c => target[c] == c).OrderBy(c => compShape[c]).ThenBy(c => c).ToList();
+        var renumber = new int[count];
+        for (int k = 0; k < survivors.Count; k++) renumber[survivors[k]] = k;
+        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = renumber[comp[i]];
+        var pieceShape = survivors.Select(c => compShape[c]).ToArray();
+        int pieces = pieceShape.Length;
+
+        foreach (var shape in regions)
+            if (!pieceShape.Contains(shape.Index)) warnings.Add($"{page.SourceFile}: {shape.Describe()} is hidden behind later shapes and gives no region");
+
+        // Centre, remoteness and area of each piece.
+        float minRadius = MinLabelRadiusAt1024 * w / 1024f;
+        var blobs = new BuiltBlob?[pieces];
+        var pixelsOf = new List<int>[pieces];
+        for (int k = 0; k < pieces; k++) pixelsOf[k] = [];
+        for (int i = 0; i < n; i++) if (comp[i] >= 0) pixelsOf[comp[i]].Add(i);
+        var thin = new List<(SvgShape Shape, string Problem)>();
+        for (int k = 0; k < pieces; k++)
+        {
+            var shape = page.Shapes[pieceShape[k]];
+            var (cx, cy, radius) = FarthestInside(pixelsOf[k], comp, blocked, k, w, h);
+            if (radius < minRadius)
+                thin.Add((shape, $"near ({cx}, {cy}) px it leaves a clear disc of radius {radius:0.#} px between its lines"));
+            blobs[k] = new BuiltBlob(default, (cx + 0.5f) / w, 1f - (cy + 0.5f) / h, (float)pixelsOf[k].Count / n, radius / w, shape.Index);
+        }
+        if (thin.Count > 0)
+        {
+            // All of them at once: fixing a picture one region per build is slow.
+            var others = thin.Skip(1).Take(12).Select(t => $"{t.Shape.Describe()} {t.Problem}");
+            throw new ContentException(page.SourceFile, thin[0].Shape.Describe(),
+                $"region too thin to hold a number: {thin[0].Problem}; at least {minRadius:0.#} px is needed. Widen it or merge it with a neighbour" +
+                (thin.Count > 1 ? $". Also too thin ({thin.Count - 1} more): " + string.Join("; ", others) : ""));
+        }
+
+        var maskColors = MaskColorAllocator.Allocate(page, pieceShape, Adjacency(comp, w, h), warnings);
+        for (int k = 0; k < pieces; k++) blobs[k] = blobs[k]! with { MaskColor = maskColors[k] };
+
+        var palette = MakePalette(page, pieceShape, blobs.Select(b => b!).ToArray(), warnings);
+
+        var mask = new byte[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            if (comp[i] < 0) continue;
+            var c = maskColors[comp[i]];
+            mask[i * 4] = c.Red; mask[i * 4 + 1] = c.Green; mask[i * 4 + 2] = c.Blue; mask[i * 4 + 3] = 255;
+        }
+
+        int colors = palette.Select(g => g.RepresentingColor).Distinct().Count();
+        if (pieces < 20 || pieces > 300) warnings.Add($"{page.SourceFile}: {pieces} regions; pages should have 20 to 300");
+        if (colors < 6 || colors > 20) warnings.Add($"{page.SourceFile}: {colors} colors; pages should have 6 to 20");
+
+        return new BuiltPage
+        {
+            Width = w,
+            Height = h,
+            Palette = palette,
+            MainPng = Png.Encode(main, w, h),
+            MaskPng = Png.Encode(mask, w, h),
+            LinePng = Png.Encode(line, w, h),
+            Warnings = warnings,
+        };
+    }
+
+    /// <summary>
+    /// The point farthest from the region's border, i.e. the maximum of its distance transform,
+    /// where line art and the page edge count as border. Several pixels can share the maximum
+    /// (the middle line of a rectangle); the one nearest their centroid is taken so the label sits
+    /// in the middle of them.
+    /// </summary>
+    static (int X, int Y, float Radius) FarthestInside(List<int> pixels, int[] comp, bool[] blocked, int k, int w, int h)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        foreach (var p in pixels) { int x = p % w, y = p / w; x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y); }
+        int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
+        var free = new bool[bw * bh];
+        foreach (var p in pixels)
+            if (!blocked[p]) free[(p / w - y0) * bw + (p % w - x0)] = true;
+        var d2 = DistanceTransform.SquaredToBlocked(free, bw, bh);
+        float best = 0;
+        for (int i = 0; i < d2.Length; i++) if (d2[i] > best) best = d2[i];
+        if (best == 0)
+        {
+            var p = pixels[0];
+            return (p % w, p / w, 0);
+        }
+        double sx = 0, sy = 0; int cnt = 0;
+        for (int i = 0; i < d2.Length; i++) if (d2[i] == best) { sx += i % bw; sy += i / bw; cnt++; }
+        sx /= cnt; sy /= cnt;
+        int bestIndex = -1; double bestDist = double.MaxValue;
+        for (int i = 0; i < d2.Length; i++)
+        {
+            if (d2[i] != best) continue;
+            double dx = i % bw - sx, dy = i / bw - sy, dd = dx * dx + dy * dy;
+            if (dd < bestDist) { bestDist = dd; bestIndex = i; }
+        }
+        return (bestIndex % bw + x0, bestIndex / bw + y0, MathF.Sqrt(best));
+    }
+
+    /// <summary>Pairs of regions whose pixels touch, diagonals included: a bilinear sample can mix exactly these.</summary>
+    static HashSet<(int, int)> Adjacency(int[] comp, int w, int h)
+    {
+        var pairs = new HashSet<(int, int)>();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int a = comp[y * w + x];
+                if (a < 0) continue;
+                if (x + 1 < w) Add(a, comp[y * w + x + 1]);
+                if (y + 1 < h)
+                {
+                    Add(a, comp[(y + 1) * w + x]);
+                    if (x + 1 < w) Add(a, comp[(y + 1) * w + x + 1]);
+                    if (x > 0) Add(a, comp[(y + 1) * w + x - 1]);
+                }
+            }
+        return pairs;
+        void Add(int a, int b) { if (b >= 0 && a != b) pairs.Add(a < b ? (a, b) : (b, a)); }
+    }
+
+    /// <summary>
+    /// One group per fill color, in the order the colors first appear in the picture. A color
+    /// with more regions than one highlight can show is split into several groups of the same
+    /// color, each a band of the picture from top to bottom, so each number stays in one area.
+    /// </summary>
+    static List<BuiltGroup> MakePalette(SvgPage page, int[] pieceShape, BuiltBlob[] blobs, List<string> warnings)
+    {
+        var order = new List<SKColor>();
+        var byColor = new Dictionary<SKColor, List<BuiltBlob>>();
+        for (int k = 0; k < blobs.Length; k++)
+        {
+            var fill = page.Shapes[pieceShape[k]].Fill!.Value;
+            if (!byColor.TryGetValue(fill, out var list)) { byColor[fill] = list = []; order.Add(fill); }
+            list.Add(blobs[k]);
+        }
+        var palette = new List<BuiltGroup>();
+        foreach (var color in order)
+        {
+            var list = byColor[color];
+            if (list.Count <= MaxBlobsPerGroup) { palette.Add(new BuiltGroup(color, list)); continue; }
+            int parts = (list.Count + MaxBlobsPerGroup - 1) / MaxBlobsPerGroup;
+            var sorted = list.OrderByDescending(b => b.CenterY).ThenBy(b => b.CenterX).ToList();
+            int at = 0;
+            for (int p = 0; p < parts; p++)
+            {
+                int size = (sorted.Count - at) / (parts - p);
+                palette.Add(new BuiltGroup(color, sorted.GetRange(at, size)));
+                at += size;
+            }
+            warnings.Add($"{page.SourceFile}: color {Hex(color)} has {list.Count} regions, more than {MaxBlobsPerGroup}; split into {parts} palette entries of that color");
+        }
+        return palette;
+    }
+
+    public static string Hex(SKColor c) => $"#{c.Red:x2}{c.Green:x2}{c.Blue:x2}";
+
+    /// <summary>Which region shape owns each pixel (-1 for none), drawn without antialiasing so every pixel has exactly one owner.</summary>
+    static int[] RenderOwners(SvgPage page, int w, int h)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var paint = new SKPaint { IsAntialias = false, Style = SKPaintStyle.Fill, BlendMode = SKBlendMode.Src };
+            foreach (var s in page.Shapes)
+            {
+                if (s.Role != ShapeRole.Region) continue;
+                int code = s.Index + 1;
+                paint.Color = new SKColor((byte)(code >> 16), (byte)(code >> 8), (byte)code, 255);
+                canvas.SetMatrix(s.Transform);
+                canvas.DrawPath(s.Path, paint);
+            }
+        }
+        var bytes = bitmap.GetPixelSpan();
+        var owner = new int[w * h];
+        for (int i = 0; i < owner.Length; i++)
+            owner[i] = bytes[i * 4 + 3] == 0 ? -1 : ((bytes[i * 4] << 16) | (bytes[i * 4 + 1] << 8) | bytes[i * 4 + 2]) - 1;
+        return owner;
+    }
+
+    /// <summary>
+    /// The line art as the SVG shows it: a shape's fill hides the lines of the shapes behind it,
+    /// so an outline that disappears behind a later shape does not cut through that shape's region.
+    /// Returned unpremultiplied RGBA, row 0 at the top.
+    /// </summary>
+    static byte[] RenderLines(SvgPage page, int w, int h)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var erase = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, BlendMode = SKBlendMode.DstOut, Color = SKColors.Black };
+            using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+            using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeMiter = 4 };
+            foreach (var s in page.Shapes)
+            {
+                canvas.SetMatrix(s.Transform);
+                if (s.Fill is { } fill)
+                {
+                    canvas.DrawPath(s.Path, erase);
+                    if (s.Role == ShapeRole.Ink) { ink.Color = fill; canvas.DrawPath(s.Path, ink); }
+                }
+                if (s.Stroke is { } sc && s.StrokeWidth > 0)
+                {
+                    stroke.Color = sc; stroke.StrokeWidth = s.StrokeWidth; stroke.StrokeJoin = s.StrokeJoin; stroke.StrokeCap = s.StrokeCap;
+                    canvas.DrawPath(s.Path, stroke);
+                }
+            }
+        }
+        var bytes = bitmap.GetPixelSpan().ToArray();
+        Png.Unpremultiply(bytes);
+        return bytes;
+    }
+
+    /// <summary>The finished picture: every region in its color, antialiased, with the line art on top.</summary>
+    static byte[] RenderMain(SvgPage page, byte[] line, int w, int h)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+            foreach (var s in page.Shapes)
+            {
+                if (s.Role != ShapeRole.Region) continue;
+                paint.Color = s.Fill!.Value;
+                canvas.SetMatrix(s.Transform);
+                canvas.DrawPath(s.Path, paint);
+            }
+            canvas.ResetMatrix();
+            using var lines = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            System.Runtime.InteropServices.Marshal.Copy(line, 0, lines.GetPixels(), line.Length);
+            canvas.DrawBitmap(lines, 0, 0);
+        }
+        var bytes = bitmap.GetPixelSpan().ToArray();
+        Png.Unpremultiply(bytes);
+        return bytes;
+    }
+}
