@@ -2,7 +2,18 @@ using BenchmarkDotNet.Running;
 
 namespace Storybrush.Bench;
 
+/// <summary>
+/// Benchmarks and the frame-time harness.
+///   frametime --scene NAME [--frames N] [--warmup N] [--window]   median and p99 frame time of a scene
+///   bench [BenchmarkDotNet arguments]                              e.g. bench --filter '*Store*' --job short
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frametime") return FrameTimeHarness.Run(args[1..]);
+        var rest = args.Length > 0 && args[0] == "bench" ? args[1..] : args;
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
+        return 0;
+    }
 }

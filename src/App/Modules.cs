@@ -13,5 +13,6 @@ public static class Modules
     {
         app.AddInputStage(new MouseInputStage()); // basic mouse + Escape; a fuller input module may replace it
         app.Add(new Storybrush.Engine.Raylib.Rendering.UiModule()); // UI drawing, desktop input, sprites/fonts/clips, audio
+        Storybrush.Engine.Timeline.Demo.EngineDemo.Install(app.World); // timeline and skeleton libraries (asset keys), the demo's caption marker
     }
 }

@@ -32,6 +32,8 @@ public static class Program
 
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        // A crash still leaves its reason in the data folder's log.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
         try
         {
             using var app = StorybrushApp.Create(options);

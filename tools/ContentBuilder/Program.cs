@@ -7,7 +7,8 @@ public static class Program
     const string Usage =
         "usage:\n" +
         "  ContentBuilder build <page.svg> <output folder>   build one coloring page\n" +
-        "  ContentBuilder build-all [repository root]        build content-src/pages/*.svg into content/pages and write content/book.json";
+        "  ContentBuilder build-all [repository root]        build content-src/pages/*.svg into content/pages and write content/book.json\n" +
+        "  ContentBuilder preview <page folder> <out.png>     line art with every region's number at its centre";
 
     public static int Main(string[] args)
     {
@@ -23,6 +24,9 @@ public static class Program
                     Console.WriteLine($"{svg}: {page.Width}x{page.Height}, {page.BlobCount} regions, {page.ColorCount} colors -> {outDir}");
                     return 0;
                 }
+                case ["preview", var folder, var png]:
+                    Preview.Write(folder, png);
+                    return 0;
                 case ["build-all"]:
                     return BookBuilder.BuildAll(Directory.GetCurrentDirectory(), Console.Error);
                 case ["build-all", var root]:

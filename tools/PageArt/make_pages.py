@@ -426,8 +426,8 @@ def cat_window():
 def balloon():
     p = Page('balloon')
     sky, sky2, cloudc, hill1, hill2, hill3, b1, b2, b3, b4, basket, rope, sun = '#ffd6a5', '#fdffb6', '#ffffff', '#a7c957', '#6a994e', '#386641', '#ef476f', '#ffd166', '#06d6a0', '#118ab2', '#bc6c25', '#6c584c', '#ffadad'
-    p.rect(0, 0, 512, 1024, sky2)
-    p.poly(wave_band(0, 512, 420, 1024, 0.0, 1), sky)
+    p.rect(0, 0, 512, 1024, sky)
+    p.circle(420, 130, 100, sky2)
     p.circle(420, 130, 60, sun)
     p.path(cloud(100, 200, 36), cloudc)
     p.path(cloud(410, 520, 28), cloudc)
@@ -435,10 +435,14 @@ def balloon():
     p.path('M0 780 Q130 700 260 770 Q380 830 512 740 L512 1024 L0 1024 Z', hill1)
     p.path('M0 860 Q200 800 340 860 Q440 900 512 870 L512 1024 L0 1024 Z', hill2)
     p.path('M0 950 Q260 900 512 960 L512 1024 L0 1024 Z', hill3)
-    # trees on the hills
-    for (x, y) in [(60, 775), (440, 800)]:
-        p.rect(x - 6, y, 12, 40, '#7f5539') if False else None
-        p.circle(x, y, 26, hill3)
+    # a village on the middle hill
+    for (hx, hy, col) in [(150, 850, '#ffffff'), (230, 836, '#ffd6a5'), (330, 856, '#ffffff')]:
+        p.rect(hx - 30, hy - 40, 60, 50, col)
+        p.poly([(hx - 40, hy - 38), (hx, hy - 76), (hx + 40, hy - 38)], '#e76f51')
+        p.rect(hx - 10, hy - 24, 20, 34, '#bc6c25')
+    for (x, y) in [(60, 775), (440, 800), (410, 890)]:
+        p.rect(x - 7, y, 14, 44, '#6c584c')
+        p.circle(x, y, 28, hill3)
     # balloon: gores as lens shapes
     cx, top, bot = 256, 190, 560
     cols = [b1, b2, b3, b4, b2, b1]
@@ -449,6 +453,11 @@ def balloon():
              f"L{cx + x1 * 0.25} {bot} C{cx + x1 * 1.45} {top + 260} {cx + x1 * 1.4} {top + 20} {cx} {top} Z")
         p.path(d, cols[i])
     p.path(f"M{cx - 200} 380 Q{cx} 420 {cx + 200} 380 L{cx + 200} 420 Q{cx} 460 {cx - 200} 420 Z", '#ffffff') if False else None
+    # a band of triangles round the balloon's belly
+    band_y = 430
+    for k in range(8):
+        x0 = cx - 176 + k * 44
+        p.poly([(x0 + 4, band_y), (x0 + 40, band_y), (x0 + 22, band_y + 34)], '#ffffff')
     p.rect(cx - 44, bot - 4, 88, 24, '#bc6c25', rx=6)
     # ropes and basket
     p.line([(cx - 40, bot + 20), (cx - 36, 640)]); p.line([(cx + 40, bot + 20), (cx + 36, 640)])
@@ -456,7 +465,7 @@ def balloon():
     p.rect(cx - 50, 640, 100, 70, basket, rx=8)
     p.line([(cx - 50, 664), (cx + 50, 664)])
     # birds
-    p.curve('M120 320 q12 -12 24 0 q12 -12 24 0 M380 300 q10 -10 20 0 q10 -10 20 0 M330 360 q8 -8 16 0 q8 -8 16 0')
+    p.curve('M200 70 q12 -12 24 0 q12 -12 24 0 M270 110 q10 -10 20 0 q10 -10 20 0 M40 330 q8 -8 16 0 q8 -8 16 0')
     # small second balloon
     p.ellipse(90, 420, 40, 50, b4)
     p.ellipse(90, 420, 16, 50, b2)
@@ -540,16 +549,17 @@ def flowers():
 @page
 def city():
     p = Page('city', 1024, 2048)
-    sky, sky2, sun, cloudc, road, mark, walk = '#ffe3c2', '#ffc8a2', '#ffb703', '#ffffff', '#495057', '#ffd166', '#ced4da'
+    sky, sky2, sun, cloudc, road, mark, walk = '#ffe3c2', '#ffc8a2', '#ffd166', '#ffffff', '#495057', '#ffd166', '#ced4da'
     bcols = ['#8ecae6', '#219ebc', '#e76f51', '#f4a261', '#2a9d8f', '#b5838d', '#6d597a', '#e9c46a']
-    wlit, wdark = '#fff3b0', '#3d5a80'
+    wins = ['#fff3b0', '#3d5a80', '#ffd6a5', '#98c1d9']
     p.rect(0, 0, 1024, 2048, sky)
-    p.poly(wave_band(0, 1024, 620, 2048, 0.0, 1), sky2)
-    p.circle(760, 330, 130, sun)
-    p.path(cloud(230, 260, 70), cloudc)
-    p.path(cloud(620, 560, 50), cloudc)
+    p.poly(wave_band(0, 1024, 560, 2048, 0.0, 1), sky2)
+    p.circle(760, 300, 130, sun)
+    p.path(cloud(230, 230, 70), cloudc)
+    p.path(cloud(560, 470, 46), cloudc)
+    p.path(cloud(880, 120, 40), cloudc)
     rnd = random.Random(11)
-    front = [(250, 1150, 4), (230, 1260, 3), (270, 1100, 4), (190, 1220, 2)]
+    front = [(250, 960, 4), (230, 1080, 3), (270, 900, 4), (190, 1020, 2)]
     boxes, x = [], 34
     for bw, top, _ in front:
         boxes.append((x - 10, top - 30, x + bw + 10, 1640))
@@ -558,19 +568,21 @@ def city():
         return any(x1 > bx0 - 24 and x0 < bx1 + 24 and y1 > by0 - 24 for bx0, by0, bx1, by1 in boxes)
     # back row of buildings
     x = 0
-    back = [(150, 900), (170, 760), (140, 980), (190, 820), (160, 940), (214, 700)]
+    back = [(150, 700), (170, 560), (140, 780), (190, 620), (160, 740), (214, 500)]
     for i, (bw, top) in enumerate(back):
         col = bcols[(i * 3) % len(bcols)]
         p.rect(x, top, bw, 1640 - top, col)
+        if i % 2 == 1:
+            p.poly([(x - 6, top + 4), (x + bw / 2, top - 70), (x + bw + 6, top + 4)], '#6d597a' if col != '#6d597a' else '#343a40')
         cols_n = 3 if bw < 180 else 4
         ww = (bw - 16 * (cols_n + 1)) / cols_n
         y = top + 40
-        while y + 60 < 1350:
+        while y + 60 < 1560:
             for c in range(cols_n):
                 wx = x + 16 + c * (ww + 16)
                 if not hidden(wx, y, wx + ww, y + 56):
-                    p.rect(wx, y, ww, 56, wlit if rnd.random() < 0.45 else wdark)
-            y += 96
+                    p.rect(wx, y, ww, 56, rnd.choice(wins))
+            y += 90
         x += bw
     # front row
     x = 34
@@ -579,32 +591,102 @@ def city():
         p.rect(x, top, bw, 1640 - top, col)
         p.rect(x - 10, top - 30, bw + 20, 36, '#343a40')
         ww = (bw - 26 * (cols_n + 1)) / cols_n
-        y = top + 50
-        while y + 70 < 1520:
+        y = top + 46
+        while y + 70 < 1500:
             for c in range(cols_n):
-                p.rect(x + 26 + c * (ww + 26), y, ww, 64, wlit if rnd.random() < 0.5 else wdark, rx=8)
-            y += 110
-        p.rect(x + bw / 2 - 40, 1520, 80, 120, '#6c584c', rx=10)
+                p.rect(x + 26 + c * (ww + 26), y, ww, 64, rnd.choice(wins), rx=8)
+            y += 100
+        # shop awning over the door
+        n = 4
+        aw = (bw - 20) / n
+        for k in range(n):
+            p.path(f"M{f(x + 10 + k * aw)} 1490 L{f(x + 10 + (k + 1) * aw)} 1490 L{f(x + 10 + (k + 1) * aw)} 1520 Q{f(x + 10 + (k + 0.5) * aw)} 1546 {f(x + 10 + k * aw)} 1520 Z", '#e76f51' if k % 2 == 0 else '#ffffff')
+        p.rect(x + bw / 2 - 40, 1550, 80, 90, '#6c584c', rx=10)
         x += bw + 26
     # street
     p.rect(0, 1640, 1024, 90, walk)
+    for k in range(8):
+        p.line([(k * 128 + 64, 1640), (k * 128 + 44, 1730)])
     p.rect(0, 1730, 1024, 318, road)
     for k in range(5):
-        p.rect(40 + k * 210, 1870, 120, 30, mark, rx=8)
+        p.rect(40 + k * 210, 1850, 120, 30, mark, rx=8)
     # trees on the pavement
     for tx in (297, 553, 849):
         p.rect(tx - 14, 1600, 28, 90, '#6c584c')
         p.circle(tx, 1590, 56, '#52b788')
-    # a bus
-    p.rect(560, 1930, 400, 160, '#e76f51', rx=30)
+    # a bus and a car
+    p.rect(560, 1910, 400, 220, '#e76f51', rx=30)
     for k in range(4):
-        p.rect(590 + k * 90, 1956, 70, 60, '#8ecae6', rx=8)
+        p.rect(590 + k * 90, 1936, 70, 60, '#98c1d9', rx=8)
+    p.rect(560, 1994, 400, 26, '#ffd166')
     for wx in (640, 880):
-        p.circle(wx, 2060, 40, '#343a40')
+        p.circle(wx, 2036, 40, '#343a40')
+        p.circle(wx, 2036, 14, walk)
+    p.path('M60 2000 L100 1930 L300 1930 L350 2000 L380 2000 L380 2050 L40 2050 L40 2000 Z', '#2a9d8f')
+    p.path('M120 1995 L140 1950 L200 1950 L200 1995 Z', '#98c1d9')
+    p.path('M220 1995 L220 1950 L280 1950 L310 1995 Z', '#98c1d9')
+    for wx in (120, 300):
+        p.circle(wx, 2050, 34, '#343a40')
     # lamp posts
-    for lx in (320, 760):
+    for lx in (420, 700):
         p.line([(lx, 1660), (lx, 1420)], 14)
         p.circle(lx, 1400, 28, mark)
+    # birds
+    p.curve('M420 160 q16 -16 32 0 q16 -16 32 0 M520 220 q12 -12 24 0 q12 -12 24 0', 6)
+    return p
+
+@page
+def spooky_house():
+    p = Page('spooky_house')
+    p.ink = '#1b1b2f'
+    dusk, dusk2, moon, hill, house, house2, roof, window, door, tree, bat, pumpkin, grave, fence = '#5a189a', '#7b2cbf', '#fff3b0', '#3c096c', '#9d8189', '#7d6b7d', '#4a4e69', '#ffb703', '#6c584c', '#22223b', '#10002b', '#f77f00', '#adb5bd', '#c9ada7'
+    p.rect(0, 0, 512, 1024, dusk)
+    p.circle(256, 1100, 700, dusk2)
+    p.circle(380, 150, 80, moon)
+    p.path(cloud(300, 250, 26), '#c8b6ff')
+    p.path(cloud(90, 120, 30), '#c8b6ff')
+    # bare tree on the left
+    p.path('M40 860 L60 520 L20 430 L36 420 L70 490 L90 380 L106 384 L92 520 L140 450 L152 462 L100 560 L96 860 Z', tree)
+    # hill and house
+    p.path('M0 760 Q256 680 512 760 L512 1024 L0 1024 Z', hill)
+    p.rect(280, 330, 80, 200, house2)
+    p.poly([(266, 340), (320, 250), (374, 340)], roof)
+    p.rect(150, 470, 220, 320, house)
+    p.poly([(126, 480), (260, 360), (394, 480)], roof)
+    p.rect(200, 330, 26, 80, '#6c584c')
+    # windows, one round in the gable
+    p.circle(260, 430, 26, window)
+    p.line([(260, 404), (260, 456)]); p.line([(234, 430), (286, 430)])
+    for wx in (180, 290):
+        for i in range(2):
+            p.rect(wx + i * 25, 520, 25, 70, window if (wx + i) % 3 else '#ffd166')
+    p.rect(306, 360, 28, 50, window, rx=14)
+    p.path('M220 790 L220 680 Q260 630 300 680 L300 790 Z', door)
+    p.dot(288, 735, 5)
+    p.rect(170, 640, 40, 60, '#ffd166')
+    p.rect(310, 640, 40, 60, window)
+    # steps
+    p.rect(200, 790, 120, 22, grave)
+    p.rect(186, 812, 148, 22, '#8d99ae')
+    # fence
+    for x in range(0, 512, 40):
+        if 170 < x < 330:
+            continue
+        p.poly([(x + 6, 860), (x + 17, 840), (x + 28, 860), (x + 28, 940), (x + 6, 940)], fence)
+    # pumpkins and graves
+    for (x, y, r) in [(120, 960, 34), (400, 970, 40)]:
+        p.rect(x - 6, y - r - 14, 12, 18, '#52b788')
+        p.ellipse(x, y, r * 1.3, r, pumpkin)
+        p.path(f"M{x} {y - r} Q{x - r * 0.5} {y} {x} {y + r} Q{x + r * 0.5} {y} {x} {y - r} Z", '#fb8500')
+        for side in (-1, 1):
+            p.inkpoly([(x + side * r * 0.85, y - 2), (x + side * r * 0.6, y - r * 0.5), (x + side * r * 0.35, y - 2)])
+        p.inkpoly([(x - r * 0.7, y + r * 0.3), (x - r * 0.35, y + r * 0.45), (x, y + r * 0.3), (x + r * 0.35, y + r * 0.45), (x + r * 0.7, y + r * 0.3), (x + r * 0.35, y + r * 0.7), (x - r * 0.35, y + r * 0.7)])
+    p.path('M250 1000 L250 930 Q280 890 310 930 L310 1000 Z', grave)
+    # bats
+    for (bx, by, s2) in [(150, 220, 1.0), (230, 150, 0.8), (440, 320, 0.9)]:
+        p.inkpoly([(bx, by), (bx - 30 * s2, by - 14 * s2), (bx - 22 * s2, by + 2 * s2), (bx - 40 * s2, by + 4 * s2), (bx - 14 * s2, by + 14 * s2), (bx, by + 8 * s2), (bx + 14 * s2, by + 14 * s2), (bx + 40 * s2, by + 4 * s2), (bx + 22 * s2, by + 2 * s2), (bx + 30 * s2, by - 14 * s2)], bat)
+    for (x, y, r) in [(60, 60, 14), (470, 420, 14), (210, 60, 12), (470, 40, 12)]:
+        p.poly(star(x, y, r + 6, (r + 6) * 0.45), '#ffd166')
     return p
 
 def main():

@@ -3,6 +3,7 @@ using System.Text;
 using Raylib_cs;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
+using Storybrush.Engine.Raylib.Graphics;
 using Storybrush.Engine.Rendering;
 using RColor = Raylib_cs.Color;
 using Color = Storybrush.Engine.Core.Color;
@@ -31,6 +32,10 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     public float PixelScale { get; set; } = 1f;
     public float TargetHeight => UI.Canvas.ReferenceHeight * PixelScale;
     public int DrawCalls { get; private set; }
+
+    /// <summary>The GL device whose materials and textures this context draws; materials need it.</summary>
+    public GlDevice? Device { get; set; }
+    private bool warnedNoDevice;
 
     public RaylibDrawContext(FontLibrary fonts)
     {
@@ -66,7 +71,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
 
     private (uint Id, bool BottomFirst) Resolve(ITexture texture) => texture switch
     {
-        IRaylibTexture rt => (rt.Texture.Id, rt.BottomRowFirst),
+        IRaylibTexture rt => (rt.Texture.Id, rt.FlippedY),
         ImageTexture it => (Textures.Get(it).Id, false),
         _ => (0u, false),
     };
@@ -86,8 +91,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         var tl = ToTarget(new Vector2(dest.X, dest.YMax), transform);
         var tr = ToTarget(new Vector2(dest.XMax, dest.YMax), transform);
         var br = ToTarget(new Vector2(dest.XMax, dest.Y), transform);
-        var mat = material as IRaylibMaterial;
-        if (mat != null) { Rlgl.DrawRenderBatchActive(); mat.Begin(); }
+        bool mat = BeginMaterial(material, texture);
         var c = C(tint);
         Rlgl.SetTexture(id);
         Rlgl.Begin(RlQuads);
@@ -99,8 +103,30 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        if (mat != null) { Rlgl.DrawRenderBatchActive(); mat.End(); }
+        EndMaterial(mat);
         DrawCalls++;
+    }
+
+    /// <summary>Applies a device material around one draw: the batch is flushed on both sides so only this draw uses it.</summary>
+    private bool BeginMaterial(object? material, ITexture texture)
+    {
+        if (material is not Storybrush.Engine.Graphics.Material m) return false;
+        if (Device == null)
+        {
+            if (!warnedNoDevice) Diagnostics.Log.Error($"{m} cannot be applied: there is no GL device; drawing without it");
+            warnedNoDevice = true;
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Device.BeginMaterial(m, texture.Width, texture.Height);
+        return true;
+    }
+
+    private void EndMaterial(bool begun)
+    {
+        if (!begun) return;
+        Rlgl.DrawRenderBatchActive();
+        Device!.EndMaterial();
     }
 
     public void DrawTextureTriangles(ITexture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Matrix3x2 transform, Color tint, object? material = null)
@@ -108,8 +134,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (tint.A <= 0 || points.Length < 3) return;
         var (id, bottomFirst) = Resolve(texture);
         if (id == 0) return;
-        var mat = material as IRaylibMaterial;
-        if (mat != null) { Rlgl.DrawRenderBatchActive(); mat.Begin(); }
+        bool mat = BeginMaterial(material, texture);
         var c = C(tint);
         Rlgl.SetTexture(id);
         // Quads mode with the last vertex repeated: rlgl's texture batch draws quads.
@@ -128,7 +153,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        if (mat != null) { Rlgl.DrawRenderBatchActive(); mat.End(); }
+        EndMaterial(mat);
         DrawCalls++;
     }
 

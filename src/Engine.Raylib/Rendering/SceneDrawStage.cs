@@ -22,6 +22,8 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
     public void Draw(World world)
     {
         context ??= new RaylibDrawContext(ContentAssets.Fonts(world));
+        context.Device ??= world.Services?.GetService(typeof(Storybrush.Engine.Graphics.IGraphicsDevice)) as Raylib.Graphics.GlDevice
+                           ?? world.Services?.GetService(typeof(Raylib.Graphics.GlDevice)) as Raylib.Graphics.GlDevice;
         context.BeginFrame();
         bool drew;
         try { drew = drawer.Draw(world, context); }

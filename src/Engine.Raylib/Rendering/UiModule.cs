@@ -4,6 +4,10 @@ using Storybrush.Engine.Input;
 using Storybrush.Engine.Raylib.Audio;
 using Storybrush.Engine.Raylib.Host;
 using Storybrush.Engine.Raylib.Input;
+using Microsoft.Extensions.DependencyInjection;
+using Storybrush.Engine.Haptics;
+using Storybrush.Engine.IO;
+using Storybrush.Engine.Kit;
 
 namespace Storybrush.Engine.Raylib.Rendering;
 
@@ -22,6 +26,17 @@ public sealed class UiModule : IAppModule
         app.RemoveInputStages<MouseInputStage>();
         app.AddInputStage(new DesktopInputStage());
         app.AddDrawStage(new SceneDrawStage { Fallback = app.Host.Placeholder });
+
+        var data = app.Services.FirstOrDefault(d => d.ServiceType == typeof(DataFolder))?.ImplementationInstance as DataFolder;
+        var kit = new StandinKit(world, KitSettings.Load(world.ContentRoot, data?.Root), data?.Root);
+        var loader = new AssetLoader(world);
+        app.AddServices(s =>
+        {
+            s.AddSingleton(kit);
+            s.AddSingleton<IPublisherKit>(kit);
+            s.AddSingleton<IHaptics>(new LoggingHaptics());
+            s.AddSingleton(loader);
+        });
         app.OnStarted(_ =>
         {
             if (app.Host.IsHeadless) return;

@@ -100,14 +100,14 @@ public sealed class World
             }
         }
         foreach (var c in snapshot)
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "Update", c.CallUpdate);
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "Update", static x => x.CallUpdate());
 
         Routines.Tick();
         Tweens.Tick();
         foreach (var t in tickers.ToArray()) t.Tick(Clock);
 
         foreach (var c in snapshot)
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "LateUpdate", c.CallLateUpdate);
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "LateUpdate", static x => x.CallLateUpdate());
 
         FlushDestroyed();
     }
@@ -140,6 +140,14 @@ public sealed class World
             try { a(); }
             catch (Exception e) { Log.Error($"Queued main-thread work failed: {e}"); }
         }
+    }
+
+    // The per-frame calls go through a cached static delegate: a bound method group would
+    // allocate one delegate per component per phase every frame.
+    private static void Guard(Component c, string phase, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Error($"{c} {phase} failed: {e}"); }
     }
 
     private static void Guard(Component c, string phase, Action call)

@@ -58,9 +58,18 @@ public sealed class DataFolder
         return full;
     }
 
+    /// <summary>The log is started afresh (the previous one kept as .1) once it grows past this.</summary>
+    public const long MaxLogBytes = 4 * 1024 * 1024;
+
     /// <summary>Sends log lines to the folder's log file until the returned sink is disposed.</summary>
     public FileLogSink AttachLogFile()
     {
+        try
+        {
+            var info = new FileInfo(LogFile);
+            if (info.Exists && info.Length > MaxLogBytes) File.Move(LogFile, LogFile + ".1", overwrite: true);
+        }
+        catch (IOException) { } // another instance may hold it: keep appending
         var sink = new FileLogSink(LogFile);
         Log.AddSink(sink);
         return sink;

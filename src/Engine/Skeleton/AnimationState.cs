@@ -152,10 +152,10 @@ public sealed class AnimationState
             var current = tracks[i];
             if (current == null) continue;
             MoveTime(current, current.TrackTime + delta * current.TimeScale);
+            if (current.MixTime < current.MixDuration) current.MixTime += delta;
             if (current.MixingFrom is { } from)
             {
                 from.TrackTime += delta * from.TimeScale;
-                current.MixTime += delta;
                 if (current.MixTime >= current.MixDuration)
                 {
                     current.MixingFrom = null;
@@ -230,17 +230,23 @@ public sealed class AnimationState
         {
             var current = tracks[i];
             if (current == null || current.TrackTime < 0) continue;
-            if (current.MixingFrom is { } from && current.MixDuration > 0)
+            float alpha = current.MixDuration > 0 ? Math.Clamp(current.MixTime / current.MixDuration, 0, 1) : 1;
+            if (i == 0)
             {
-                float alpha = Math.Clamp(current.MixTime / current.MixDuration, 0, 1);
-                if (i == 0)
+                // the base track crossfades from its previous animation; alone it shows at full strength
+                if (current.MixingFrom is { } from && alpha < 1)
                 {
                     ApplyEntry(skeleton, from, 1, false);
                     ApplyEntry(skeleton, current, alpha, true);
                 }
-                else ApplyEntry(skeleton, current, alpha, false);
+                else ApplyEntry(skeleton, current, 1, false);
             }
-            else ApplyEntry(skeleton, current, 1, false);
+            else
+            {
+                // layers fade in over what lies below, and the one they replace fades out
+                if (current.MixingFrom is { } from && alpha < 1) ApplyEntry(skeleton, from, 1 - alpha, false);
+                ApplyEntry(skeleton, current, alpha, false);
+            }
         }
     }
 

@@ -29,8 +29,10 @@ public abstract class Attachment
 public sealed class SpriteAttachment : Attachment
 {
     public ITexture Texture { get; internal set; } = null!;
-    /// <summary>Where the image was loaded from (content-relative).</summary>
+    /// <summary>The sprite key or content-relative PNG path it came from.</summary>
     public string Image { get; internal set; } = "";
+    /// <summary>The part of the texture drawn, in pixels (y up).</summary>
+    public Rect Source { get; internal set; }
     /// <summary>Drawn size in skeleton units (defaults to the image's pixel size).</summary>
     public Vector2 Size { get; internal set; }
     /// <summary>The point of the image (0..1, y up) placed at the offset.</summary>
@@ -40,18 +42,20 @@ public sealed class SpriteAttachment : Attachment
     {
         var tex = textureFor(Texture);
         var dest = new Rect(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
-        context.DrawTexture(tex, new Rect(0, 0, tex.Width, tex.Height), dest, LocalMatrix * toWorld, tint);
+        // a replacement texture is shown whole: it need not share the original's layout
+        var source = ReferenceEquals(tex, Texture) ? Source : new Rect(0, 0, tex.Width, tex.Height);
+        context.DrawTexture(tex, source, dest, LocalMatrix * toWorld, tint);
     }
 }
 
-public enum ShapeKind { Circle, Ellipse, Rect, RoundedRect, Polygon }
+public enum AttachmentShape { Circle, Ellipse, Rect, RoundedRect, Polygon }
 
 /// <summary>A flat filled shape with an optional outline: the comic look of the characters.</summary>
 public sealed class ShapeAttachment : Attachment
 {
     private Vector2[] outline = Array.Empty<Vector2>();
 
-    public ShapeKind Kind { get; internal set; }
+    public AttachmentShape Kind { get; internal set; }
     /// <summary>Circle and ellipse radii; rectangle half sizes.</summary>
     public Vector2 Radii { get; internal set; }
     public float CornerRadius { get; internal set; }
@@ -68,14 +72,14 @@ public sealed class ShapeAttachment : Attachment
     {
         switch (Kind)
         {
-            case ShapeKind.Circle:
-            case ShapeKind.Ellipse:
+            case AttachmentShape.Circle:
+            case AttachmentShape.Ellipse:
                 outline = Arc(Vector2.Zero, Radii, 0, 360, 40, closedEnd: false);
                 break;
-            case ShapeKind.Rect:
+            case AttachmentShape.Rect:
                 outline = new[] { new Vector2(-Radii.X, -Radii.Y), new Vector2(Radii.X, -Radii.Y), new Vector2(Radii.X, Radii.Y), new Vector2(-Radii.X, Radii.Y) };
                 break;
-            case ShapeKind.RoundedRect:
+            case AttachmentShape.RoundedRect:
             {
                 float r = Math.Min(CornerRadius, Math.Min(Radii.X, Radii.Y));
                 float ix = Radii.X - r, iy = Radii.Y - r;
@@ -108,8 +112,8 @@ public sealed class ShapeAttachment : Attachment
         if (Fill is { } fill)
         {
             var c = fill * tint;
-            if (Kind is ShapeKind.Circle or ShapeKind.Ellipse) context.FillEllipse(Vector2.Zero, Radii, m, c);
-            else if (Kind == ShapeKind.Rect) context.FillRect(new Rect(-Radii.X, -Radii.Y, Radii.X * 2, Radii.Y * 2), m, c);
+            if (Kind is AttachmentShape.Circle or AttachmentShape.Ellipse) context.FillEllipse(Vector2.Zero, Radii, m, c);
+            else if (Kind == AttachmentShape.Rect) context.FillRect(new Rect(-Radii.X, -Radii.Y, Radii.X * 2, Radii.Y * 2), m, c);
             else context.FillPolygon(outline, m, c);
         }
         if (Stroke is { } stroke && StrokeWidth > 0)

@@ -193,6 +193,9 @@ public sealed class SkeletonAnimation : Component, IRenderable, ITimelineAnimati
 
     void ITimelineAnimationTarget.ClearClip(int trackIndex)
     {
-        if (AnimationState?.GetCurrent(trackIndex) is { } e) e.TimeScale = 1;
+        if (AnimationState?.GetCurrent(trackIndex) is not { } e) return;
+        // the base track keeps its last animation running by itself; a layer fades out
+        if (trackIndex == 0) e.TimeScale = 1;
+        else AnimationState.SetEmptyAnimation(trackIndex, defaultMix);
     }
 }

@@ -29,23 +29,31 @@ public sealed class SkeletonLibrary
     private readonly Dictionary<string, SkeletonData> loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITexture> textures = new(StringComparer.Ordinal);
     private readonly string contentRoot;
+    private readonly Scenes.AssetResolvers? assets;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, SkeletonLibrary> perWorld = new();
 
     public string Folder { get; }
 
-    public SkeletonLibrary(string contentRoot)
+    /// <param name="assets">resolves "sprite" keys of attachments (the world's sprites); without it only "image" paths load</param>
+    public SkeletonLibrary(string contentRoot, Scenes.AssetResolvers? assets = null)
     {
         this.contentRoot = contentRoot;
+        this.assets = assets;
         Folder = Path.Combine(contentRoot, "skeletons");
     }
 
     /// <summary>Makes skeleton keys resolvable in scene files, marker fields and timeline checks.</summary>
     public static SkeletonLibrary Install(World world)
     {
-        var library = new SkeletonLibrary(world.ContentRoot);
+        var library = new SkeletonLibrary(world.ContentRoot, world.Assets);
         world.Assets.Register<SkeletonData>(library.Load);
         world.Assets.Register<IAnimationCatalog>(library.Load);
+        perWorld.AddOrUpdate(world, library);
         return library;
     }
+
+    /// <summary>The world's library, installed on first use.</summary>
+    public static SkeletonLibrary Of(World world) => perWorld.TryGetValue(world, out var l) ? l : Install(world);
 
     public string FilePath(string key) => Path.Combine(Folder, key + ".skeleton.json");
 
@@ -151,14 +159,32 @@ public sealed class SkeletonLibrary
         {
             case "sprite":
             {
-                json.AllowOnly(a, p, "type", "name", "pos", "rot", "scale", "image", "size", "pivot");
-                var image = json.RequiredString(a, "image", p);
-                var tex = LoadTexture(json, image, p + ".image");
+                json.AllowOnly(a, p, "type", "name", "pos", "rot", "scale", "image", "sprite", "size", "pivot");
+                var spriteKey = json.OptionalString(a, "sprite", p);
+                var image = json.OptionalString(a, "image", p);
+                if ((spriteKey == null) == (image == null)) throw json.Fail(p, "give exactly one of \"sprite\" (a sprite key) and \"image\" (a PNG path)");
+                ITexture tex;
+                Rect source;
+                if (spriteKey != null)
+                {
+                    if (assets == null || !assets.CanResolve(typeof(Rendering.Sprite))) throw json.Fail(p + ".sprite", "sprites cannot be loaded here; use \"image\"");
+                    Rendering.Sprite sprite;
+                    try { sprite = assets.Resolve<Rendering.Sprite>(spriteKey); }
+                    catch (KeyNotFoundException e) { throw json.Fail(p + ".sprite", e.Message, e); }
+                    tex = sprite.Texture;
+                    source = sprite.Rect;
+                }
+                else
+                {
+                    tex = LoadTexture(json, image!, p + ".image");
+                    source = new Rect(0, 0, tex.Width, tex.Height);
+                }
                 result = new SpriteAttachment
                 {
-                    Image = image,
+                    Image = spriteKey ?? image!,
                     Texture = tex,
-                    Size = json.OptionalVector2(a, "size", p, new Vector2(tex.Width, tex.Height)),
+                    Source = source,
+                    Size = json.OptionalVector2(a, "size", p, new Vector2(source.Width, source.Height)),
                     Pivot = json.OptionalVector2(a, "pivot", p, new Vector2(0.5f, 0.5f)),
                 };
                 break;
@@ -168,7 +194,7 @@ public sealed class SkeletonLibrary
                 json.AllowOnly(a, p, "type", "name", "pos", "rot", "scale", "radius", "size", "points", "fill", "outline", "outlineWidth");
                 var shape = new ShapeAttachment
                 {
-                    Kind = type switch { "circle" => ShapeKind.Circle, "ellipse" => ShapeKind.Ellipse, "rect" => ShapeKind.Rect, "roundedRect" => ShapeKind.RoundedRect, _ => ShapeKind.Polygon },
+                    Kind = type switch { "circle" => AttachmentShape.Circle, "ellipse" => AttachmentShape.Ellipse, "rect" => AttachmentShape.Rect, "roundedRect" => AttachmentShape.RoundedRect, _ => AttachmentShape.Polygon },
                     Fill = a["fill"] is JsonNode f ? json.Color(f, p + ".fill") : null,
                     Stroke = a["outline"] is JsonNode o ? json.Color(o, p + ".outline") : null,
                 };
@@ -176,14 +202,14 @@ public sealed class SkeletonLibrary
                 if (shape.Fill == null && shape.Stroke == null) throw json.Fail(p, "a shape needs \"fill\" or \"outline\"");
                 switch (shape.Kind)
                 {
-                    case ShapeKind.Circle:
+                    case AttachmentShape.Circle:
                     {
                         var r = (float)json.RequiredNumber(a, "radius", p);
                         if (r <= 0) throw json.Fail(p + ".radius", "must be more than 0");
                         shape.Radii = new Vector2(r);
                         break;
                     }
-                    case ShapeKind.Polygon:
+                    case AttachmentShape.Polygon:
                     {
                         var pts = json.Array(a["points"] ?? throw json.Fail(p, "missing required member \"points\""), p + ".points");
                         if (pts.Count < 3) throw json.Fail(p + ".points", "a polygon needs at least 3 points");
@@ -195,11 +221,11 @@ public sealed class SkeletonLibrary
                         var size = json.Vector2(a["size"] ?? throw json.Fail(p, "missing required member \"size\""), p + ".size");
                         if (size.X <= 0 || size.Y <= 0) throw json.Fail(p + ".size", "sizes must be more than 0");
                         shape.Radii = size / 2;
-                        if (shape.Kind == ShapeKind.RoundedRect) shape.CornerRadius = (float)json.NonNegative(a, "radius", p, Math.Min(size.X, size.Y) / 4);
+                        if (shape.Kind == AttachmentShape.RoundedRect) shape.CornerRadius = (float)json.NonNegative(a, "radius", p, Math.Min(size.X, size.Y) / 4);
                         break;
                     }
                 }
-                if (shape.Kind != ShapeKind.Polygon) shape.BuildOutline();
+                if (shape.Kind != AttachmentShape.Polygon) shape.BuildOutline();
                 result = shape;
                 break;
             }

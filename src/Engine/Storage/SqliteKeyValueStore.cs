@@ -14,7 +14,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private readonly object gate = new();
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand select, upsertInt, upsertString, delete, deleteAll;
+    private readonly SqliteCommand upsertInt, upsertString, delete, deleteAll;
+    // Settings are few and small: reads come from memory, and the memory changes only after the
+    // database has committed the change, so it never shows a value the file does not hold.
+    private readonly Dictionary<string, (long? Int, string? Str)> values = new(StringComparer.Ordinal);
     private bool disposed;
 
     public string FilePath { get; }
@@ -70,7 +73,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             throw;
         }
 
-        select = Prepare("SELECT ival, sval FROM kv WHERE key = $k", "$k");
+        try { LoadAll(); }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw Wrap(e, "cannot be read");
+        }
         upsertInt = Prepare("INSERT INTO kv (key, ival, sval) VALUES ($k, $v, NULL) ON CONFLICT(key) DO UPDATE SET ival = excluded.ival, sval = NULL", "$k", "$v");
         upsertString = Prepare("INSERT INTO kv (key, ival, sval) VALUES ($k, NULL, $v) ON CONFLICT(key) DO UPDATE SET ival = NULL, sval = excluded.sval", "$k", "$v");
         delete = Prepare("DELETE FROM kv WHERE key = $k", "$k");
@@ -79,13 +87,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        var (i, _, found) = Read(key);
+        var (found, i, _) = Read(key);
         return found && i.HasValue ? (int)i.Value : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        var (_, s, found) = Read(key);
+        var (found, _, s) = Read(key);
         return found && s != null ? s : defaultValue;
     }
 
@@ -103,21 +111,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void DeleteAll() => Write(deleteAll, null, null, "clear");
 
-    private (long? Int, string? Str, bool Found) Read(string key)
+    private (bool Found, long? Int, string? Str) Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            try
-            {
-                select.Parameters[0].Value = key;
-                using var r = select.ExecuteReader();
-                if (!r.Read()) return (null, null, false);
-                return (r.IsDBNull(0) ? null : r.GetInt64(0), r.IsDBNull(1) ? null : r.GetString(1), true);
-            }
-            catch (SqliteException e) { throw Wrap(e, $"cannot be read (key \"{key}\")"); }
+            return values.TryGetValue(key, out var v) ? (true, v.Int, v.Str) : (false, null, null);
         }
+    }
+
+    private void LoadAll()
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, ival, sval FROM kv";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            values[r.GetString(0)] = (r.IsDBNull(1) ? null : r.GetInt64(1), r.IsDBNull(2) ? null : r.GetString(2));
     }
 
     private void Write(SqliteCommand cmd, string? key, object? value, string what)
@@ -131,6 +141,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 if (key != null) cmd.Parameters[0].Value = key;
                 if (value != null) cmd.Parameters[1].Value = value;
                 cmd.ExecuteNonQuery(); // autocommit: durable on return under synchronous=FULL
+                if (cmd == deleteAll) values.Clear();
+                else if (cmd == delete) values.Remove(key!);
+                else if (cmd == upsertInt) values[key!] = ((int)value!, null);
+                else values[key!] = (null, (string)value!);
             }
             catch (SqliteException e) { throw Wrap(e, key == null ? $"cannot {what}" : $"cannot {what} key \"{key}\""); }
         }
@@ -189,7 +203,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             if (disposed) return;
             disposed = true;
-            foreach (var c in new[] { select, upsertInt, upsertString, delete, deleteAll }) c.Dispose();
+            foreach (var c in new[] { upsertInt, upsertString, delete, deleteAll }) c.Dispose();
             connection.Dispose();
         }
     }

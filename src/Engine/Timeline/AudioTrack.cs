@@ -37,16 +37,32 @@ public sealed class AudioTrack : TrackAsset
             AudioTrackClip? clip = null;
             foreach (var c in track.clips) if (c.Contains(time)) clip = c;
             if (!playing || clip != current || jumped) Halt();
-            if (playing && clip != null && handle == null && director.Audio is { } audio)
+            if (playing && clip != null && handle == null)
             {
-                handle = audio.Play(clip.Clip, source, clip.Volume, clip.Loop, time - clip.Start);
+                handle = director.Audio is { } audio
+                    ? audio.Play(clip.Clip, source, clip.Volume, clip.Loop, time - clip.Start)
+                    : PlayOnSource(clip);
                 current = clip;
             }
         }
 
+        // Without an audio service the bound object's audio source plays the clip (from its start:
+        // sources cannot seek).
+        private object? PlayOnSource(AudioTrackClip clip)
+        {
+            var src = source?.GetComponent<Audio.AudioSource>();
+            if (src == null || clip.Asset == null) return null;
+            src.Clip = clip.Asset;
+            src.Volume = clip.Volume;
+            src.Loop = clip.Loop;
+            src.Play();
+            return src;
+        }
+
         public override void Halt()
         {
-            if (handle != null) director.Audio?.Stop(handle);
+            if (handle is Audio.AudioSource src) src.Stop();
+            else if (handle != null) director.Audio?.Stop(handle);
             handle = null;
             current = null;
         }
@@ -57,6 +73,8 @@ public sealed class AudioTrackClip : TimelineClip
 {
     /// <summary>The audio asset key.</summary>
     public string Clip { get; internal set; } = "";
+    /// <summary>The clip itself, when the world could resolve audio clips as the file was read.</summary>
+    public Audio.AudioClip? Asset { get; internal set; }
     public float Volume { get; internal set; } = 1;
     public bool Loop { get; internal set; }
 }

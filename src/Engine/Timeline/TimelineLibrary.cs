@@ -38,13 +38,22 @@ public sealed class TimelineLibrary
         this.assets = assets;
     }
 
-    /// <summary>Makes timeline keys resolvable in scene files and marker fields of this world.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, TimelineLibrary> perWorld = new();
+
+    /// <summary>Makes timeline keys resolvable in scene files and marker fields of this world, with
+    /// the given marker types; it becomes the world's library (<see cref="Of"/>).</summary>
     public static TimelineLibrary Install(World world, MarkerTypes markerTypes)
     {
         var library = new TimelineLibrary(world.ContentRoot, markerTypes, world.Assets);
         world.Assets.Register<TimelineAsset>(library.Load);
+        perWorld.AddOrUpdate(world, library);
         return library;
     }
+
+    /// <summary>The world's library, installed with no marker types on first use. The game registers
+    /// its marker types in <see cref="MarkerTypes"/> before the first timeline loads.</summary>
+    public static TimelineLibrary Of(World world)
+        => perWorld.TryGetValue(world, out var library) ? library : Install(world, new MarkerTypes());
 
     public string FilePath(string key) => Path.Combine(Folder, key + ".timeline.json");
 
@@ -263,6 +272,11 @@ public sealed class TimelineLibrary
                     json.AllowOnly(c, cp, "start", "duration", "end", "clip", "volume", "loop");
                     var clip = Span(json, c, cp, new AudioTrackClip());
                     clip.Clip = json.RequiredString(c, "clip", cp);
+                    if (assets != null && assets.CanResolve(typeof(Audio.AudioClip)))
+                    {
+                        try { clip.Asset = assets.Resolve<Audio.AudioClip>(clip.Clip); }
+                        catch (KeyNotFoundException e) { throw json.Fail(cp + ".clip", e.Message, e); }
+                    }
                     clip.Volume = (float)json.NonNegative(c, "volume", cp, 1);
                     clip.Loop = json.OptionalBool(c, "loop", cp, false);
                     track.Add(clip);

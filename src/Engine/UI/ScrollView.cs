@@ -43,7 +43,8 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         dragging = true;
         dragPointer = e.PointerId;
         velocity = Vector2.Zero;
-        dragStartPointer = View.InverseTransformPoint(e.Position);
+        // From the press, not from where the threshold was crossed, so the content stays under the finger.
+        dragStartPointer = View.InverseTransformPoint(e.PressPosition);
         dragStartContent = Content.AnchoredPosition;
         prevPosition = Content.AnchoredPosition;
     }

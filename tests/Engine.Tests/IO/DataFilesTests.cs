@@ -27,6 +27,21 @@ public class DataFilesTests
         Assert.Throws<ArgumentException>(() => folder.PathOf("/etc/passwd"));
     }
 
+    [Fact]
+    public void The_log_file_gets_lines_and_starts_afresh_once_too_big()
+    {
+        var folder = new DataFolder(Directory.CreateTempSubdirectory("log").FullName);
+        File.WriteAllText(folder.LogFile, new string('x', (int)DataFolder.MaxLogBytes + 1));
+        using (var sink = folder.AttachLogFile())
+        {
+            Diagnostics.Log.Error("disk says no");
+            Diagnostics.Log.RemoveSink(sink);
+        }
+        Assert.Contains("ERROR disk says no", File.ReadAllText(folder.LogFile));
+        Assert.True(new FileInfo(folder.LogFile).Length < 1000);
+        Assert.True(File.Exists(folder.LogFile + ".1"));
+    }
+
     public sealed record Sample(string Name, int Count, List<float> Values);
 
     [Fact]

@@ -1,0 +1,11 @@
+#version 330
+// blend: alpha
+// The line art over what lies below, by its alpha.
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D _MainTex;
+out vec4 finalColor;
+void main()
+{
+    finalColor = texture(_MainTex, fragTexCoord) * fragColor;
+}

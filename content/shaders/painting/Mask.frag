@@ -1,0 +1,11 @@
+#version 330
+// blend: alpha
+// The region map itself, for looking at it.
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D _MainTex;
+out vec4 finalColor;
+void main()
+{
+    finalColor = texture(_MainTex, fragTexCoord) * fragColor;
+}

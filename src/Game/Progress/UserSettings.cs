@@ -1,0 +1,31 @@
+using Storybrush.Engine.Storage;
+
+namespace Storybrush.Game.Progress;
+
+public sealed class UserSettings : IUserSettings
+{
+    public const string MusicState_Key = "MusicState";
+    public const string VibroState_Key = "VibroState";
+
+    private readonly IKeyValueStore store;
+
+    public UserSettings(IKeyValueStore store) => this.store = store;
+
+    public event Action? MusicChanged;
+
+    public bool VibroEnabled
+    {
+        get => store.GetInt(VibroState_Key, 1) != 0;
+        set => store.SetInt(VibroState_Key, value ? 1 : 0);
+    }
+
+    public bool MusicEnabled
+    {
+        get => store.GetInt(MusicState_Key, 1) != 0;
+        set
+        {
+            store.SetInt(MusicState_Key, value ? 1 : 0);
+            MusicChanged?.Invoke();
+        }
+    }
+}

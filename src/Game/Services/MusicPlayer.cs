@@ -1,0 +1,98 @@
+using Storybrush.Engine.Audio;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Injection;
+using Storybrush.Engine.Tweening;
+using Storybrush.Game.Levels;
+using Storybrush.Game.Progress;
+
+namespace Storybrush.Game.Services;
+
+/// <summary>
+/// Plays each loaded level's music (or the default) and the music that markers and the album ask
+/// for. Switching music off mutes without stopping, so fades go on silently. A level load abandons
+/// a running fade where it is; a change of music completes it first.
+/// </summary>
+public sealed class MusicPlayer : Component, IMusicPlayer
+{
+    public const float LevelFade = 0.25f;
+
+    public MusicLibrary m_library = new();
+
+    [Inject(Optional = true)] private IUserSettings? settings = null;
+    [Inject(Optional = true)] private ILevelState? state = null;
+    private AudioSource? source;
+    private Sequence? audioMix;
+
+    public AudioSource? Source => source;
+
+    /// <summary>Gives the services by hand, before the object comes alive.</summary>
+    public void Construct(IUserSettings userSettings, ILevelState levelState)
+    {
+        settings = userSettings;
+        state = levelState;
+    }
+
+    protected override void Awake()
+    {
+        source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        if (settings != null) settings.MusicChanged += ApplyMusicSwitch;
+        if (state != null) state.LevelLoaded += OnLevelLoaded;
+    }
+
+    protected override void Start()
+    {
+        source!.Clip = m_library.DefaultClip;
+        source.Play();
+        ApplyMusicSwitch();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (settings != null) settings.MusicChanged -= ApplyMusicSwitch;
+        if (state != null) state.LevelLoaded -= OnLevelLoaded;
+        audioMix?.Kill();
+    }
+
+    private void ApplyMusicSwitch()
+    {
+        if (source != null && settings != null) source.Mute = !settings.MusicEnabled;
+    }
+
+    private void OnLevelLoaded()
+    {
+        if (source == null || state == null) return;
+        var next = state.Music ?? m_library.DefaultClip;
+        if (next == source.Clip)
+        {
+            source.Volume = 1;
+            return;
+        }
+        audioMix?.Kill(complete: false);
+        audioMix = Fade(next, LevelFade, LevelFade);
+    }
+
+    public void ChangeMusic(AudioClip? music, float fadeOut, float fadeIn)
+    {
+        if (source == null) return;
+        music ??= m_library.DefaultClip;
+        if (music == source.Clip) return;
+        audioMix?.Kill(complete: true);
+        audioMix = Fade(music, fadeOut, fadeIn);
+    }
+
+    private Sequence Fade(AudioClip? next, float fadeOut, float fadeIn)
+    {
+        var s = source!;
+        var tweens = World.Tweens;
+        var sequence = tweens.Sequence();
+        sequence.Append(tweens.To(() => s.Volume, v => s.Volume = v, 0f, fadeOut));
+        sequence.AppendCallback(() =>
+        {
+            s.Clip = next;
+            s.Play();
+        });
+        sequence.Append(tweens.To(() => s.Volume, v => s.Volume = v, 1f, fadeIn));
+        sequence.SetLink(GameObject);
+        return sequence;
+    }
+}

@@ -1,0 +1,18 @@
+using Storybrush.Engine.Rendering;
+using Storybrush.Game.Levels;
+
+namespace Storybrush.Game.Story.Timeline;
+
+/// <summary>One option of a choice.</summary>
+public sealed class Option
+{
+    public OutcomeType m_outcome;
+    public Sprite? m_icon;
+    public float m_revealDelay;
+    public Jump m_jump = new();
+
+    public OutcomeType Type => m_outcome;
+    public Sprite? Icon => m_icon;
+    public float RevealDelay => m_revealDelay;
+    public Jump Jump => m_jump;
+}

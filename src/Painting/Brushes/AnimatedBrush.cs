@@ -1,0 +1,42 @@
+using System.Numerics;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Graphics;
+
+namespace Storybrush.Painting.Brushes;
+
+/// <summary>Reveals the finished picture from a point outwards: one region, or the whole page.</summary>
+public sealed class AnimatedBrush : BaseBrush
+{
+    public const string MaskColorProperty = "_MaskColor";
+    public const string FocusCenterProperty = "_FocusCenter";
+    public const string MaskTexProperty = "_MaskTex";
+    public const string FocusSizeProperty = "_FocusSize";
+
+    private readonly IGraphicsDevice device;
+    private readonly string shader;
+
+    public AnimatedBrush(IGraphicsDevice device, Clock clock, string shader) : base(clock)
+    {
+        this.device = device;
+        this.shader = shader;
+        device.CreateMaterial(shader); // a missing or broken program fails when the painter is made, not at the first tap
+    }
+
+    public CanvasAnimation Paint(Canvas canvas, Color blobColor, Vector2 animationOrigin, float time)
+    {
+        var page = canvas.Page ?? throw new InvalidOperationException($"{canvas} has no page to paint");
+        var target = canvas.ColorTexture ?? throw new InvalidOperationException($"{canvas} has no color target");
+        var slot = canvas.ColorAnimation;
+        var material = slot.GetMaterial(shader);
+        material.SetTexture(MaskTexProperty, page.MaskTexture);
+        material.SetColor(MaskColorProperty, blobColor);
+        material.SetVector(FocusCenterProperty, new Vector4(animationOrigin.X, animationOrigin.Y, 0, 0));
+        var main = page.MainTexture;
+        return AnimateIfCan(slot, p =>
+        {
+            material.SetFloat(FocusSizeProperty, p);
+            device.Blit(main, target, material);
+            canvas.Version++;
+        }, time);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Graphics.Cpu;
+
+namespace Storybrush.Painting.Programs;
+
+/// <summary>
+/// The pieces the painting programs share, written once for the CPU kernels; the GLSL files
+/// repeat them line for line (content/shaders/painting).
+/// </summary>
+public static class PaintingShaderMath
+{
+    /// <summary>A pixel belongs to a region when its mask sample lies this close to the region's color,
+    /// the same accuracy the CPU-side lookup uses.</summary>
+    public const float MatchTolerance = 0.01f;
+
+    /// <summary>Width of the brush's soft rim, as a fraction of the target's longer side.</summary>
+    public const float FocusSoftness = 0.025f;
+
+    /// <summary>Checker cells across the page's width.</summary>
+    public const float CheckerCells = 40f;
+
+    /// <summary>Slots of a color array left transparent black are empty: a mask color is never transparent.</summary>
+    public static bool Matches(Color sample, Color key)
+    {
+        if (key.A <= 0f) return false;
+        var d = new Vector4(sample.R - key.R, sample.G - key.G, sample.B - key.B, sample.A - key.A);
+        return d.Length() < MatchTolerance;
+    }
+
+    public static bool MatchesAny(Color sample, Color[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (Matches(sample, keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Coverage of the revealing disc at a pixel: a soft-edged disc centred on the tap whose radius
+    /// grows as size^exponent, so a small region near the finger still takes a visible part of the
+    /// animation while a large one keeps growing to the end; at size 1 it covers the farthest corner.
+    /// Distances are measured with the target's aspect kept (a circle stays round on a tall page).
+    /// </summary>
+    public static float FocusCoverage(Vector2 uv, Vector2 center, float size, Vector2 targetSize, int exponent)
+    {
+        var scale = targetSize / MathF.Max(targetSize.X, targetSize.Y);
+        float d = ((uv - center) * scale).Length();
+        float far = MathF.Max(
+            MathF.Max(((new Vector2(0, 0) - center) * scale).Length(), ((new Vector2(1, 0) - center) * scale).Length()),
+            MathF.Max(((new Vector2(0, 1) - center) * scale).Length(), ((new Vector2(1, 1) - center) * scale).Length()));
+        float grow = exponent == 3 ? size * size * size : size * size;
+        float r = (far + FocusSoftness) * grow;
+        return 1f - ShaderMath.Smoothstep(r - FocusSoftness, r, d);
+    }
+
+    /// <summary>1 on the dark cells of the checkerboard, 0 on the light ones; square cells on any page shape.</summary>
+    public static float Checker(Vector2 uv, Vector2 targetSize)
+    {
+        float aspect = targetSize.Y / targetSize.X;
+        float cx = MathF.Floor(uv.X * CheckerCells), cy = MathF.Floor(uv.Y * CheckerCells * aspect);
+        return ShaderMath.Fract((cx + cy) * 0.5f) * 2f;
+    }
+
+    public static Color Premultiply(Color c, float k) => new(c.R * c.A * k, c.G * c.A * k, c.B * c.A * k, c.A * k);
+}

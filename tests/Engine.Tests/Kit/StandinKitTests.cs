@@ -1,0 +1,166 @@
+using System.Text.Json.Nodes;
+using Storybrush.Engine.Content;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Diagnostics;
+using Storybrush.Engine.Input;
+using Storybrush.Engine.Kit;
+
+namespace Storybrush.Engine.Tests.Kit;
+
+public class StandinKitTests
+{
+    private sealed class Fixture
+    {
+        public World World { get; } = new(ContentPaths.FindContentRoot());
+        public string Data { get; } = Directory.CreateTempSubdirectory("kit").FullName;
+        public StandinKit Kit { get; }
+
+        public Fixture(Action<KitSettings>? tune = null, bool start = true)
+        {
+            EventSystem.Of(World);
+            var settings = KitSettings.Load(World.ContentRoot, Data, _ => null);
+            tune?.Invoke(settings);
+            Kit = new StandinKit(World, settings, Data);
+            if (start) Kit.Start(new KitStartOptions(settings.AppKey));
+        }
+
+        public void Seconds(double s) => World.RunFrames((int)Math.Round(s * 60));
+
+        public void TapClose()
+        {
+            var close = Kit.CurrentOverlay!.CloseButton!.RectTransform.WorldRect.Center;
+            World.Input.Pointer(0, PointerPhase.Down, close); World.Frame(1 / 60.0);
+            World.Input.Pointer(0, PointerPhase.Up, close); World.Frame(1 / 60.0);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 6.0, true)]    // watched to the end, then closed
+    [InlineData(true, 2.0, false)]   // closed before the countdown ended
+    [InlineData(false, 0.0, false)]  // none available: nothing shown, nothing earned
+    public void A_rewarded_advertisement_is_earned_only_when_watched_to_the_end(bool available, double watch, bool earned)
+    {
+        var f = new Fixture(s => { s.AdsAvailable = available; s.RewardedSeconds = 5; });
+        f.Seconds(1.1);
+        bool? result = null;
+        bool shown = f.Kit.Ads.ShowRewarded("ad_rewarded_revive", e => result = e);
+        Assert.Equal(available, shown);
+        Assert.Equal(available, f.Kit.IsRewardedAvailable("x") == false && shown); // busy while showing
+        if (shown)
+        {
+            Assert.False(f.World.Clock.HasFocus); // the advertisement holds the focus: game time stops
+            f.Seconds(watch);
+            Assert.Null(result);
+            f.TapClose();
+            f.World.Frame(1 / 60.0);
+            Assert.True(f.World.Clock.HasFocus);
+            Assert.Null(f.Kit.CurrentOverlay);
+            Assert.DoesNotContain(f.World.Scenes.PersistentScene.RootObjects, o => o.Name == "AdvertisementOverlay");
+        }
+        Assert.Equal(shown ? earned : (bool?)null, result);
+    }
+
+    [Fact]
+    public void An_interstitial_cannot_be_closed_before_its_countdown_and_its_overlay_swallows_touches()
+    {
+        var f = new Fixture(s => s.InterstitialSeconds = 3);
+        f.Seconds(1.1);
+        int closed = 0;
+        Assert.True(f.Kit.Ads.ShowInterstitial("ad_interstitial_afterLevel", () => closed++));
+        f.Seconds(1);
+        f.TapClose();
+        f.World.Input.Key("Escape");
+        f.World.Frame(1 / 60.0);
+        Assert.Equal(0, closed);
+        Assert.NotNull(f.Kit.CurrentOverlay);
+        Assert.Equal("Dim", f.World.Scenes.PersistentScene.RootObjects.Count > 0
+            ? EventSystem.Of(f.World).Raycast(new System.Numerics.Vector2(100, 100))?.GameObject.Name : null);
+        f.Seconds(2.1);
+        f.TapClose();
+        Assert.Equal(1, closed);
+        Assert.False(f.Kit.Ads.ShowInterstitial("x", () => { }) == false && f.Kit.IsShowing);
+    }
+
+    [Fact]
+    public void Initialisation_rises_to_one_in_real_time_and_then_the_remote_configuration_arrives()
+    {
+        var f = new Fixture(start: false);
+        File.WriteAllText(Path.Combine(f.Data, "remote.json"), """{ "gameplay_speed": 1.5, "gameplay_album": 0 }""");
+        f.Kit.Start(new KitStartOptions("sbq7kpz"));
+        f.World.Clock.TimeScale = 0; // game speed does not matter
+        Assert.Equal(0f, f.Kit.InitializationProgress);
+        Assert.Equal(ConsentStatus.Unknown, f.Kit.PrivacyConsent);
+        f.Seconds(0.5);
+        Assert.InRange(f.Kit.InitializationProgress, 0.45f, 0.55f);
+        Assert.Equal(9f, f.Kit.RemoteConfig.GetFloat("gameplay_speed", 9f)); // not arrived yet
+        f.Seconds(0.6);
+        Assert.Equal(1f, f.Kit.InitializationProgress);
+        Assert.Equal(1.5f, f.Kit.RemoteConfig.GetFloat("gameplay_speed", 1f));
+        Assert.Equal(0, f.Kit.RemoteConfig.GetInt("gameplay_album", 1));
+        Assert.Equal(0, f.Kit.RemoteConfig.GetInt("gameplay_storyline", 7)); // shipped value kept
+        Assert.Equal(ConsentStatus.Applies, f.Kit.PrivacyConsent);
+    }
+
+    [Fact]
+    public void A_broken_remote_override_is_one_error_line_and_the_shipped_values()
+    {
+        var f = new Fixture(start: false);
+        File.WriteAllText(Path.Combine(f.Data, "remote.json"), "{ \"gameplay_speed\": 2.0, ");
+        using var log = Log.Capture();
+        f.Kit.Start(new KitStartOptions("sbq7kpz"));
+        f.Seconds(1.2);
+        Assert.Single(log.Errors, e => e.Contains("remote.json"));
+        Assert.Equal(1f, f.Kit.RemoteConfig.GetFloat("gameplay_speed", 5f));
+    }
+
+    [Fact]
+    public void Analytics_events_are_appended_as_json_lines()
+    {
+        var f = new Fixture();
+        var a = f.Kit.Analytics;
+        a.LevelStarted(3);
+        a.LevelCompleted(3, 0);
+        a.ChunkStarted("page", 2);
+        a.CustomEvent("page_choice", new Dictionary<string, string> { ["page"] = "3_2", ["outcome"] = "Good" });
+        var lines = File.ReadAllLines(f.Kit.AnalyticsFile).Select(l => JsonNode.Parse(l)!.AsObject()).ToList();
+        Assert.Equal(new[] { "level_started", "level_completed", "chunk_started", "custom" }, lines.Select(l => (string)l["event"]!));
+        Assert.Equal(3, (int)lines[1]["level"]!);
+        Assert.Equal(2, (int)lines[2]["sequence"]!);
+        Assert.Equal("page_choice", (string)lines[3]["name"]!);
+        Assert.Equal("3_2", (string)lines[3]["parameters"]!["page"]!);
+        Assert.All(lines, l => Assert.True(l.ContainsKey("utc")));
+    }
+
+    [Fact]
+    public void The_rate_prompt_is_due_once_after_the_third_and_the_tenth_win_across_launches()
+    {
+        var f = new Fixture();
+        var due = new List<int>();
+        for (int win = 1; win <= 12; win++)
+        {
+            f.Kit.Analytics.LevelCompleted(win, 0);
+            if (f.Kit.IsCustomRatePromptDue()) due.Add(win);
+            if (win == 3) Assert.False(f.Kit.IsCustomRatePromptDue()); // answered once
+            if (win == 5)
+            {
+                // A later launch over the same data folder remembers the count.
+                var again = new StandinKit(f.World, f.Kit.Settings, f.Data);
+                Assert.False(again.IsCustomRatePromptDue());
+            }
+        }
+        Assert.Equal(new[] { 3, 10 }, due);
+    }
+
+    [Fact]
+    public void Consent_revocation_and_the_store_page_are_logged_and_run_nothing()
+    {
+        var f = new Fixture(s => s.PackageId = "com.x; rm -rf /");
+        using var log = Log.Capture();
+        f.Kit.RevokeConsent();
+        f.Kit.OpenStorePage();
+        Assert.True(f.Kit.ConsentRevoked);
+        Assert.Contains("Privacy consent revoked", log.Infos);
+        Assert.Contains(log.Errors, e => e.Contains("package identifier"));
+        Assert.DoesNotContain(log.Infos, i => i.Contains("rm -rf"));
+    }
+}

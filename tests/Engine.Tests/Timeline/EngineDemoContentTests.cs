@@ -1,0 +1,31 @@
+using Storybrush.Engine.Assets;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Skeleton;
+using Storybrush.Engine.Timeline;
+using Storybrush.Engine.Timeline.Demo;
+
+namespace Storybrush.Engine.Tests.Timeline;
+
+public class EngineDemoContentTests
+{
+    [Fact]
+    public void The_shipped_demo_scene_loads_and_one_loop_delivers_every_caption_and_skeleton_events()
+    {
+        var world = new World();
+        ContentAssets.Register(world);
+        EngineDemo.Install(world);
+        var op = world.Scenes.LoadSceneAsync("engine-demo");
+        Assert.True(world.RunUntil(() => op.IsDone, 10));
+        Assert.Null(op.Error);
+        var captions = op.Scene.FindComponents<MarkerCaptions>().Single();
+        var director = op.Scene.FindComponents<TimelineDirector>().Single();
+        var hero = op.Scene.FindComponents<SkeletonAnimation>().Single();
+        int skeletonEvents = 0;
+        hero.AnimationEvent += (_, _) => skeletonEvents++;
+        world.RunFrames(60 * 8 - 10);
+        Assert.Equal(director.PlayableAsset!.AllMarkers.Count(), captions.Delivered);
+        Assert.True(skeletonEvents > 10);
+        Assert.Equal("cap_red", hero.Skeleton!.FindSlot("hat")!.Attachment!.Name);
+        Assert.Equal(PlayState.Playing, director.State);
+    }
+}
