@@ -140,6 +140,8 @@ public sealed class SkeletonOverlayTests
 }
 
 /// <summary>The shipped logo and thought-bubble templates with their skeletons.</summary>
+/// <remarks>Alone in its collection: the log it listens to is shared by every test running at once.</remarks>
+[Collection(ScreenStackCollection.Name)]
 public sealed class ShippedOverlayContentTests
 {
     [Fact]
