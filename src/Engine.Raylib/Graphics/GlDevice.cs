@@ -310,6 +310,8 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
             {
                 case "sampler2D":
                     if (u.Name == "_MainTex") break; // unit 0, bound by the draw itself
+                    // A first upload binds and then unbinds on the active unit: keep it off the units already set.
+                    Rlgl.ActiveTextureSlot(0);
                     var tex = Resolve(material?.GetTexture(u.Name) ?? white).Texture;
                     Rlgl.ActiveTextureSlot(unit);
                     Rlgl.EnableTexture(tex.Id);
