@@ -49,7 +49,15 @@ public static class StoryCoreServices
         return services;
     }
 
-    /// <summary>Points the version check at the application's store; call once the container is built.</summary>
-    public static void ConfigureUpgrade(IServiceProvider services)
-        => UpgradeManager.Configure(services.GetRequiredService<IKeyValueStore>());
+    /// <summary>
+    /// The start-up steps that come before the first scene: starts the publisher kit with this
+    /// game's app key (from content/config/game-kit.json) and points the version check at the
+    /// settings store. <see cref="ApplicationManager.Init"/> follows once the first scene has loaded.
+    /// </summary>
+    public static void StartBeforeFirstScene(IServiceProvider services, World world)
+    {
+        var kit = services.GetRequiredService<IPublisherKit>();
+        if (!kit.IsStarted) OrvaneApp.init(kit, OrvaneAppSettings.Load(OrvaneAppSettings.DefaultPath(world.ContentRoot)));
+        UpgradeManager.Configure(services.GetRequiredService<IKeyValueStore>());
+    }
 }

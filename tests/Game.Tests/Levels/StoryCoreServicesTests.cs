@@ -11,6 +11,7 @@ namespace Storybrush.Game.Tests.Levels;
 
 using Story = Storybrush.Game.Levels.Story;
 
+[Collection("Statics")]
 public class StoryCoreServicesTests
 {
     [Fact]
@@ -21,12 +22,20 @@ public class StoryCoreServicesTests
         var store = new MemoryKeyValueStore();
         store.SetInt("LastUnlockedAtManiacLateSpaceEarly", 4);
         var kit = new StandinKit(world, new KitSettings { InitSeconds = 0 }, data);
-        kit.Start(new KitStartOptions("qvbrush"));
         var services = new ServiceCollection();
         services.AddSingleton<IKeyValueStore>(store);
         services.AddSingleton<IPublisherKit>(kit);
         services.AddStoryCore(world);
         using var provider = services.BuildWithEager();
+        using (var log = Storybrush.Engine.Diagnostics.Log.Capture())
+        {
+            StoryCoreServices.StartBeforeFirstScene(provider, world);
+            Assert.True(kit.IsStarted);
+            Assert.Contains(log.Infos, l => l.Contains("app key of 7 characters"));
+        }
+        Assert.Equal(7, OrvaneApp.APP_KEY_ANDROID.Length);
+        Storybrush.Game.Progress.Versioning.UpgradeManager.StoredVersionString = "1.0.0";
+        Assert.Equal("1.0.0", store.GetString("AppVersion"));
 
         // The upgrade script's one-time merge ran with the container, before anyone asked for it.
         Assert.Equal(1, store.GetInt("SingleStorylineProgress"));
@@ -48,5 +57,7 @@ public class StoryCoreServicesTests
         Assert.True(store.HasKey("LastPlayedStory"));
         Assert.Equal(Story.None, progress.GetLastPlayedStory());
         Directory.Delete(data, true);
+        Storybrush.Game.Progress.Versioning.UpgradeManager.Reset();
+        OrvaneApp.Reset();
     }
 }
