@@ -20,8 +20,8 @@ public sealed class LevelScreen : ScreenBehaviour
 {
     public ScreenReference? m_rateUsScreen;
 
-    [Inject] public ILevelLoader levelLoader = null!;
-    [Inject] public IDimScreen screenDimmer = null!;
+    [Inject(Optional = true)] public ILevelLoader? levelLoader;
+    [Inject(Optional = true)] public IDimScreen? screenDimmer;
     [Inject(Optional = true)] public IWinCaller? winCaller;
     [Inject(Optional = true)] public IPublisherKit? kit;
 
@@ -55,7 +55,8 @@ public sealed class LevelScreen : ScreenBehaviour
             }
             else OnRatedUs(result);
         }
-        else screenDimmer.Curtain(true, OnCurtainOn);
+        else if (screenDimmer != null) screenDimmer.Curtain(true, OnCurtainOn);
+        else OnCurtainOn();
     }
 
     private void OnRatedUs(Result result)
@@ -66,7 +67,11 @@ public sealed class LevelScreen : ScreenBehaviour
 
     private void OnCurtainOn() => ScreenManager.Pop(OnPopped);
 
-    private void OnPopped() => levelLoader.ReloadLevel(OnLevelLoaded);
+    private void OnPopped()
+    {
+        if (levelLoader != null) levelLoader.ReloadLevel(OnLevelLoaded);
+        else Log.Error("The level was lost but there is no level loader to reload it");
+    }
 
-    private void OnLevelLoaded() => screenDimmer.Curtain(false, null);
+    private void OnLevelLoaded() => screenDimmer?.Curtain(false, null);
 }
