@@ -138,3 +138,33 @@ public sealed class SkeletonOverlayTests
         Assert.True(camera.ActiveSelf);
     }
 }
+
+/// <summary>The shipped logo and thought-bubble templates with their skeletons.</summary>
+/// <remarks>Alone in its collection: the log it listens to is shared by every test running at once.</remarks>
+[Collection(ScreenStackCollection.Name)]
+public sealed class ShippedOverlayContentTests
+{
+    [Fact]
+    public void The_logo_and_the_bubble_build_from_content_and_play_their_three_animations()
+    {
+        var world = new World();
+        Storybrush.Engine.Assets.ContentAssets.Register(world);
+        SkeletonLibrary.Install(world);
+        var levelState = new FakeLevelState();
+        var services = new ServiceCollection();
+        services.AddSingleton<ILevelState>(levelState);
+        world.Services = services.BuildServiceProvider();
+        using var capture = Storybrush.Engine.Diagnostics.Log.Capture();
+
+        var logo = world.Scenes.InstantiateTemplate("logo-overlay", null);
+        var bubble = world.Scenes.InstantiateTemplate("thought-bubble", null).GetComponent<SpeechBubbleAnimation>()!;
+        bubble.ShowBubble();
+        levelState.Started();
+        world.RunFrames(200);                       // open, two seconds of idle, close
+
+        Assert.Empty(capture.Errors);
+        Assert.False(logo.ActiveSelf);
+        Assert.Equal("Close", bubble.bubble!.GetCurrent(0)!.Animation!.Name);
+        Assert.True(bubble.bubble.GetCurrent(0)!.IsComplete);
+    }
+}

@@ -29,6 +29,18 @@ public sealed class SpeechBubbleAnimation : Component
 
     private Routine? running;
 
+    // A picture that rides on a bone of the bubble grows and shrinks with it, so it opens and
+    // closes with the cloud instead of hanging in the air after the close.
+    protected override void LateUpdate()
+    {
+        if (icon == null || icon.GetComponent<BoneFollower>() is not { } f) return;
+        var bone = f.skeletonAnimation?.Skeleton?.FindBone(f.boneName);
+        if (bone == null) return;
+        var m = bone.WorldMatrix;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        icon.Transform.LocalScale = new System.Numerics.Vector3(sx, sy, 1);
+    }
+
     public void ShowBubble() => ShowBubble(thinker, bubbleIcon, duration, boneName);
 
     public void ShowBubble(Sprite? picture) => ShowBubble(thinker, picture, duration, boneName);
