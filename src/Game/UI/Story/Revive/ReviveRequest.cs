@@ -3,11 +3,13 @@ using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Story.Revive;
 
-/// <summary>Asks the revive screen for a second chance; the screen answers in <see cref="Revived"/>.</summary>
-public sealed class ReviveRequest : Request
+/// <summary>What the game-over flow asks of the revive screen, and its answer.</summary>
+public class ReviveRequest : Request
 {
+    /// <summary>Whose revive text is shown.</summary>
     public ReviveActor Actor { get; set; }
-    /// <summary>The free-revive period of the first levels: reviving costs nothing and cannot be refused.</summary>
+    /// <summary>A free revive of the first levels: no advertisement badge.</summary>
     public bool IsTrial { get; set; }
+    /// <summary>Set by the screen before it resolves: whether the player goes back to the checkpoint.</summary>
     public bool Revived { get; set; }
 }
