@@ -74,6 +74,7 @@ public class StoryLoopTests : IDisposable
                         { "type": "TimelineDirector", "fields": { "timeline": "{{timeline}}" } },
                         { "type": "LevelPlayer", "fields": {
                             "m_timelines": [ "{{timeline}}" ],
+                            "m_reviveScreen": "revive",
                             "m_director": { "ref": "Level", "component": "TimelineDirector" } } } ] },
                     { "template": "level-screen" } ] }
                 """);
@@ -102,15 +103,17 @@ public class StoryLoopTests : IDisposable
         }
     }
 
-    private const string PlayToLevel2 = """
+    // The revive: through the revive screen and a rewarded advertisement watched to its end, or,
+    // with free revives, straight back behind the curtain after an interstitial.
+    private static string PlayToLevel2(bool rewardless) => $$"""
         waitactive Menu/Start/Play 20
         wait 0.3
         tap Menu/Start/Play
         waitactive Choices/ChoicePanel/Choice1 10
         wait 0.6
         tap Choices/ChoicePanel/Choice1
-        waitactive AdvertisementOverlay/Close 10
-        wait 3.3
+        {{(rewardless ? "" : "waitactive ReviveScreen/Card/Revive 10\nwait 0.5\ntap ReviveScreen/Card/Revive\nwaitactive AdvertisementOverlay/Close 10\nwait 5.3")}}
+        {{(rewardless ? "waitactive AdvertisementOverlay/Close 10\nwait 3.3" : "")}}
         tap AdvertisementOverlay/Close
         waitactive Choices/ChoicePanel/Choice0 10
         wait 0.6
@@ -119,14 +122,16 @@ public class StoryLoopTests : IDisposable
         quit
         """;
 
-    [Fact]
-    public void A_new_player_plays_level_1_loses_revives_for_free_wins_and_level_2_is_loaded()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_player_plays_level_1_loses_revives_wins_and_level_2_is_loaded(bool rewardless)
     {
         WriteLevels();
-        File.WriteAllText(Path.Combine(Data, "remote.json"), """{ "gameplay_rewardless": 1 }""");
+        File.WriteAllText(Path.Combine(Data, "remote.json"), $$"""{ "gameplay_rewardless": {{(rewardless ? 1 : 0)}} }""");
         NextAtOnce? win = null;
         var script = Path.Combine(root, "steps.txt");
-        File.WriteAllText(script, PlayToLevel2);
+        File.WriteAllText(script, PlayToLevel2(rewardless));
         using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = Data, ContentDir = Content, Frames = 60 * 120 },
             b => b.AddServices(s => s.AddSingleton<IWinCaller>(sp => win = new NextAtOnce(sp))));
         app.RunScript(Script.Load(script));
