@@ -56,12 +56,12 @@ def star_of(fill):
 def gear(x, y):
     cx, cy = 64, 64
     d = math.hypot(x - cx, y - cy); a = math.atan2(y - cy, x - cx)
-    tooth = 1 if (math.cos(a * 8) > 0.3) else 0
-    outer = 50 + tooth * 10
-    if d < 18: return CLEAR
-    if d < 24: return (*INK, 1)
-    if d < outer - 7: return (*PAPER, 1)
-    if d < outer: return (*INK, 1)
+    # eight square-ish teeth around a solid ink wheel with a paper hub
+    tooth = math.cos(a * 8) > 0.25
+    if d < 16: return CLEAR
+    if d < 26: return (*PAPER, 1)
+    if d < 40: return (*INK, 1)
+    if tooth and d < 56: return (*INK, 1)
     return CLEAR
 
 def book(x, y):
