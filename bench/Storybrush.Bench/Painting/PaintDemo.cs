@@ -106,7 +106,8 @@ public static class PaintDemo
     /// The same painting shown the way the coloring screen shows it: the canvas display's four UI
     /// layers (hint through the highlight material with the tutorial pulse, colors, lines) drawn by
     /// the scene drawer, nothing composed by the painter. Screenshots ui_000 (tutorial pulse on),
-    /// ui_050 and ui_100 (tutorial off: the hint is a dark checkerboard).
+    /// ui_050 and ui_100 (tutorial off: the hint is a dark checkerboard), and ui_reveal in the middle of
+    /// the largest region's reveal.
     /// </summary>
     private static int RunOnScreenLayers(string[] args)
     {
@@ -182,7 +183,9 @@ public static class PaintDemo
             Select(group);
             var anim = painter.PaintBlob(canvas, blob.MaskColor, blob.CenterPosition, flood);
             anim.MoveNext();
-            while (!anim.IsFinished) { anim.MoveNext(); Frame(); }
+            int frame = 0;
+            bool largestOne = blob == blobs.MaxBy(b => b.Blob.AreaSize).Blob;
+            while (!anim.IsFinished) { anim.MoveNext(); Frame(largestOne && ++frame == (int)(flood * 60 * 0.6f) ? "ui_reveal.png" : null); }
             painted++;
             if (painted == blobs.Count / 2) Frame("ui_050.png");
         }
