@@ -106,9 +106,9 @@ public class StoryLoopTests : IDisposable
     // The revive: through the revive screen and a rewarded advertisement watched to its end, or,
     // with free revives, straight back behind the curtain after an interstitial.
     private static string PlayToLevel2(bool rewardless) => $$"""
-        waitactive Menu/Start/Play 20
+        waitactive StartScreen/Play 20
         wait 0.3
-        tap Menu/Start/Play
+        tap StartScreen/Play
         waitactive Choices/ChoicePanel/Choice1 10
         wait 0.6
         tap Choices/ChoicePanel/Choice1
