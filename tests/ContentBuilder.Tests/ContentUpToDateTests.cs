@@ -73,6 +73,7 @@ public class ContentUpToDateTests
     public void CommittedBookMatchesItsSource()
     {
         var entries = BookBuilder.ReadSource(Path.Combine(Sources, "book.json"));
+        Parallel.ForEach(entries, e => Build(e.Name));
         var pages = entries.ToDictionary(e => e.Name, e => Build(e.Name));
         Assert.Equal(BookBuilder.BookJson(entries, pages), File.ReadAllText(Path.Combine(Content, "book.json")));
     }

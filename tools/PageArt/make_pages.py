@@ -274,9 +274,16 @@ def castle():
     for k in range(3):
         y = 790 + k * 30
         p.line([(200 - k * 3, y), (312 + k * 3, y)])
-    # bushes
+    # banners on the wall
+    for bx in (140, 346):
+        p.path(f"M{bx} 500 L{bx + 26} 500 L{bx + 26} 560 L{bx + 13} 546 L{bx} 560 Z", flag)
+    # bushes and trees
     for bx in (40, 90, 430, 480):
         p.circle(bx, 760, 30, '#52b788')
+    for (tx, ty) in [(30, 650), (482, 640)]:
+        p.rect(tx - 8, ty, 16, 60, '#7f5539')
+        p.poly([(tx - 30, ty + 10), (tx, ty - 60), (tx + 30, ty + 10)], '#2d6a4f')
+    p.curve('M150 60 q10 -10 20 0 q10 -10 20 0 M230 100 q8 -8 16 0 q8 -8 16 0')
     return p
 
 @page
@@ -293,6 +300,16 @@ def rocket():
     p.circle(390, 230, 62, planet)
     p.path('M300 258 Q390 250 480 202 L486 214 Q395 270 304 272 Z', ring) if False else None
     p.path(f"M333 241 Q390 246 447 213 Q452 250 420 280 Q370 292 338 262 Z", '#e76f51')
+    # a small striped planet
+    p.circle(90, 230, 46, '#8ecae6')
+    p.path('M46 216 Q90 200 134 216 L136 236 Q90 220 44 236 Z', '#219ebc')
+    p.path('M52 254 Q90 242 128 254 L120 268 Q90 258 60 268 Z', '#219ebc')
+    # a satellite
+    p.rect(396, 600, 40, 30, '#adb5bd', rx=6)
+    p.rect(340, 604, 50, 22, '#457b9d')
+    p.rect(442, 604, 50, 22, '#457b9d')
+    p.line([(416, 600), (416, 580)])
+    p.circle(416, 574, 8, '#e63946')
     # moon
     p.circle(90, 860, 120, moon)
     for (x, y, r) in [(60, 820, 24), (130, 880, 18), (80, 920, 16)]:
@@ -499,12 +516,22 @@ def owl():
             p.curve(f"M{x - 18} {y} q18 20 36 0")
     p.path('M110 500 Q60 620 130 720 Q170 640 160 520 Z', wing)
     p.path('M402 500 Q452 620 382 720 Q342 640 352 520 Z', wing)
+    for side in (-1, 1):
+        for k in range(3):
+            y = 560 + k * 50
+            x = 256 + side * (128 - k * 2)
+            p.ellipse(x, y, 16, 22, '#a47148', rot=side * 15)
     p.ellipse(256, 450, 130, 90, face)
     for ex in (200, 312):
         p.circle(ex, 450, 46, eye)
         p.dot(ex, 454, 22)
         p.dot(ex + 8, 444, 7, '#ffffff')
     p.poly([(240, 490), (272, 490), (256, 530)], beak)
+    # mushrooms on the branch
+    for (mx, my, r) in [(430, 764, 32)]:
+        p.rect(mx - r * 0.35, my - r * 0.2, r * 0.7, r * 0.9, '#f2e9e4')
+        p.path(f"M{mx - r} {my} Q{mx - r} {my - r * 1.1} {mx} {my - r * 1.1} Q{mx + r} {my - r * 1.1} {mx + r} {my} Z", '#e63946')
+        p.dot(mx - r * 0.4, my - r * 0.55, r * 0.14, '#ffffff'); p.dot(mx + r * 0.3, my - r * 0.7, r * 0.12, '#ffffff')
     # feet
     for fx in (210, 302):
         p.path(f"M{fx - 30} 780 Q{fx - 24} 752 {fx} 752 Q{fx + 24} 752 {fx + 30} 780 Z", beak)

@@ -312,7 +312,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         float scale = size / f.BaseSize, w = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            int gi = Raylib_cs.Raylib.GetGlyphIndex(f, rune.Value);
+            int gi = Fonts.GlyphIndex(f, rune.Value);
             var g = f.Glyphs[gi];
             w += (g.AdvanceX == 0 ? f.Recs[gi].Width : g.AdvanceX) * scale;
         }
@@ -332,7 +332,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         foreach (var rune in text.EnumerateRunes())
         {
-            int gi = Raylib_cs.Raylib.GetGlyphIndex(f, rune.Value);
+            int gi = Fonts.GlyphIndex(f, rune.Value);
             var g = f.Glyphs[gi];
             var r = f.Recs[gi];
             if (rune.Value != ' ' && rune.Value != '\t')

@@ -13,6 +13,7 @@ public sealed class RaylibFontCache : IDisposable
 {
     public const int BaseSize = 72;
     private readonly Dictionary<string, RFont> fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<(uint Texture, int CodePoint), int> glyphIndex = new();
     private readonly FontLibrary library;
 
     public RaylibFontCache(FontLibrary library) => this.library = library;
@@ -36,6 +37,15 @@ public sealed class RaylibFontCache : IDisposable
         }
         fonts[f.Path] = rf;
         return rf;
+    }
+
+    /// <summary>The atlas slot of a code point; raylib's own lookup is a linear search per character.</summary>
+    public int GlyphIndex(RFont font, int codePoint)
+    {
+        var key = (font.Texture.Id, codePoint);
+        if (!glyphIndex.TryGetValue(key, out var i))
+            glyphIndex[key] = i = Raylib_cs.Raylib.GetGlyphIndex(font, codePoint);
+        return i;
     }
 
     public void Dispose()

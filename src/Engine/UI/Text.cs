@@ -31,21 +31,35 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
+    // The last layout, reused while nothing that shapes it has changed.
+    private (string Content, object Font, float Size, float Width, bool Wrap, IDrawContext Context)? layoutKey;
+    private List<string> layoutLines = new();
+    private float layoutSize;
+
     public override void Render(IDrawContext context)
     {
         if (string.IsNullOrEmpty(Content) || DrawColor.A <= 0 || GameObject.RectTransform is not { } rt) return;
         object font = (object?)Font ?? FontLibrary.DefaultKey;
         var rect = rt.Rect;
-        float size = FontSize;
-        var lines = Layout(context, font, size, rect.Width);
-        if (BestFit)
+        var key = (Content, font, BestFit ? -FontSize : FontSize, rect.Width, Wrap, context);
+        if (layoutKey != key || BestFit)
         {
-            while (size > FontSize / 2 && (lines.Count * size * LineSpacing > rect.Height + 0.5f || lines.Any(l => context.MeasureText(l, font, size).X > rect.Width + 0.5f)))
+            float fit = FontSize;
+            var fresh = Layout(context, font, fit, rect.Width);
+            if (BestFit)
             {
-                size *= 0.92f;
-                lines = Layout(context, font, size, rect.Width);
+                while (fit > FontSize / 2 && (fresh.Count * fit * LineSpacing > rect.Height + 0.5f || fresh.Any(l => context.MeasureText(l, font, fit).X > rect.Width + 0.5f)))
+                {
+                    fit *= 0.92f;
+                    fresh = Layout(context, font, fit, rect.Width);
+                }
             }
+            layoutKey = key;
+            layoutLines = fresh;
+            layoutSize = fit;
         }
+        var lines = layoutLines;
+        float size = layoutSize;
         float lineH = size * LineSpacing;
         float blockH = lines.Count == 0 ? 0 : (lines.Count - 1) * lineH + size;
         int col = (int)Alignment % 3, row = (int)Alignment / 3;

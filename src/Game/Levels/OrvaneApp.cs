@@ -1,4 +1,4 @@
-using Storybrush.Game.Services;
+using Storybrush.Engine.Kit;
 
 namespace Storybrush.Game.Levels;
 
@@ -27,21 +27,10 @@ public static class OrvaneApp
     private static OrvaneAppSettings Settings => settings ?? throw new InvalidOperationException("OrvaneApp.init has not run");
 
     /// <summary>Called once before the first scene loads: starts the kit with this game's app key.</summary>
-    public static void init(IKitLifecycle kit, OrvaneAppSettings appSettings)
+    public static void init(IPublisherKit kit, OrvaneAppSettings appSettings)
     {
         settings = appSettings;
-        var configuration = new KitConfiguration
-        {
-            AppKey = APP_KEY_ANDROID,
-            AppSecret = APP_SECRET_ANDROID,
-            AppName = APP_NAME_IOS,
-            AppBundle = APP_BUNDLE_IOS,
-            InterstitialPlacement = AD_INTERSTITIAL,
-            RewardedPlacement = AD_REWARDED,
-            PurchasesEnabled = purchasesEnabled,
-            NotificationsEnabled = notificationsEnabled,
-        };
-        kit.Start(configuration);
+        kit.Start(new KitStartOptions(APP_KEY_ANDROID));
     }
 
     /// <summary>Forgets the settings; for tests.</summary>

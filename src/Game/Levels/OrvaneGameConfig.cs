@@ -1,6 +1,4 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Storybrush.Engine.Content;
+using Storybrush.Engine.Kit;
 
 namespace Storybrush.Game.Levels;
 
@@ -25,32 +23,18 @@ public sealed class OrvaneGameConfig
     public bool StarsUnlocked => gameplay_stars_unlocked != 0;
 
     /// <summary>
-    /// Reads the gameplay_ members of a remote configuration object; other members belong to the
-    /// kit and are skipped. A member of the wrong kind fails the whole read.
+    /// Reads the gameplay_ values of the kit's remote configuration. A value that is missing, or
+    /// of a kind the kit cannot read as a number, keeps its default.
     /// </summary>
-    public static OrvaneGameConfig FromJson(JsonObject remote, string file)
+    public static OrvaneGameConfig From(IRemoteConfig remote)
     {
         var c = new OrvaneGameConfig();
-        c.gameplay_storyline = Int(remote, "gameplay_storyline", c.gameplay_storyline, file);
-        c.gameplay_stars_unlocked = Int(remote, "gameplay_stars_unlocked", c.gameplay_stars_unlocked, file);
-        c.gameplay_speed = Float(remote, "gameplay_speed", c.gameplay_speed, file);
-        c.gameplay_rewardless = Int(remote, "gameplay_rewardless", c.gameplay_rewardless, file);
-        c.gameplay_trial_levels = Int(remote, "gameplay_trial_levels", c.gameplay_trial_levels, file);
-        c.gameplay_album = Int(remote, "gameplay_album", c.gameplay_album, file);
+        c.gameplay_storyline = remote.GetInt(nameof(gameplay_storyline), c.gameplay_storyline);
+        c.gameplay_stars_unlocked = remote.GetInt(nameof(gameplay_stars_unlocked), c.gameplay_stars_unlocked);
+        c.gameplay_speed = remote.GetFloat(nameof(gameplay_speed), c.gameplay_speed);
+        c.gameplay_rewardless = remote.GetInt(nameof(gameplay_rewardless), c.gameplay_rewardless);
+        c.gameplay_trial_levels = remote.GetInt(nameof(gameplay_trial_levels), c.gameplay_trial_levels);
+        c.gameplay_album = remote.GetInt(nameof(gameplay_album), c.gameplay_album);
         return c;
-    }
-
-    private static int Int(JsonObject o, string name, int fallback, string file)
-    {
-        if (o[name] is not JsonNode n) return fallback;
-        if (n.GetValueKind() == JsonValueKind.Number && n.AsValue().TryGetValue<int>(out var v)) return v;
-        throw new ContentException(file, "$." + name, "expected a whole number");
-    }
-
-    private static float Float(JsonObject o, string name, float fallback, string file)
-    {
-        if (o[name] is not JsonNode n) return fallback;
-        if (n.GetValueKind() == JsonValueKind.Number && n.AsValue().TryGetValue<double>(out var v) && double.IsFinite(v)) return (float)v;
-        throw new ContentException(file, "$." + name, "expected a number");
     }
 }

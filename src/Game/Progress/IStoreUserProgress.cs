@@ -1,3 +1,4 @@
+using Storybrush.Book;
 using Storybrush.Game.Levels;
 
 namespace Storybrush.Game.Progress;
@@ -17,11 +18,11 @@ public interface IStoreUserProgress
     int LastSeenPagesCount { get; set; }
     bool IsUnlocked(LevelID level);
     bool IsUnlocked(Story story);
-    /// <summary>Whether the coloring page at this index was unlocked by a rewarded advertisement.</summary>
-    bool IsPageUnlocked(int pageIndex);
+    /// <summary>Whether the coloring page was unlocked by a rewarded advertisement.</summary>
+    bool IsUnlocked(PageID page);
     void Unlock(LevelID level);
     void Unlock(Story story);
-    void UnlockPage(int pageIndex);
+    void Unlock(PageID page);
     void UnlockAll();
     /// <summary>Deletes every stored key: progress, settings, coloring, stars and the stored app version.</summary>
     void ResetProgress();

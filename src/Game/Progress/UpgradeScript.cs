@@ -1,3 +1,4 @@
+using Storybrush.Book;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Storage;
 using Storybrush.Game.Levels;
@@ -49,7 +50,7 @@ public sealed class UpgradeScript : IUpgradeHandler
         if (from < VersionCode.For(1, 0, 3))
             userProgress.Unlock(new LevelID(Story.PimStory, store.GetInt(LastUnlockedLevel_Key, 0)));
         if (from < VersionCode.For(1, 1, 5) && store.HasKey(BrokenPageUnlock_Key))
-            userProgress.UnlockPage(BrokenPageUnlockPage);
+            userProgress.Unlock(new PageID(BrokenPageUnlockPage));
     }
 
     public void OnCreate(VersionCode to)

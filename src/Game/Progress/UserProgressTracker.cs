@@ -1,3 +1,4 @@
+using Storybrush.Book;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Storage;
@@ -101,7 +102,7 @@ public sealed class UserProgressTracker : Component, IStoreUserProgress
         _ => throw new ArgumentOutOfRangeException(nameof(story)),
     };
 
-    public bool IsPageUnlocked(int pageIndex) => store.GetInt(PageKey(pageIndex), 0) != 0;
+    public bool IsUnlocked(PageID page) => store.GetInt(PageKey(page), 0) != 0;
 
     public void Unlock(LevelID level)
     {
@@ -114,7 +115,7 @@ public sealed class UserProgressTracker : Component, IStoreUserProgress
         store.SetInt(CaveGirlStoryUnlocked_Key, 1);
     }
 
-    public void UnlockPage(int pageIndex) => store.SetInt(PageKey(pageIndex), 1);
+    public void Unlock(PageID page) => store.SetInt(PageKey(page), 1);
 
     public void UnlockAll() => Unlock(new LevelID(Story.None, library.LevelRange(Story.ManiacEarlySpaceLate).End - 1));
 
@@ -122,6 +123,5 @@ public sealed class UserProgressTracker : Component, IStoreUserProgress
 
     public bool IsTrialPeriod() => store.GetInt(LastUnlocked_Key, 0) < config.GameConfig.gameplay_trial_levels;
 
-    private static string PageKey(int pageIndex)
-        => string.Format(System.Globalization.CultureInfo.InvariantCulture, PageUnlocked_Key, pageIndex);
+    private static string PageKey(PageID page) => string.Format(PageUnlocked_Key, page.ToString());
 }

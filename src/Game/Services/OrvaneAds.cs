@@ -1,6 +1,7 @@
 using System.Collections;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
+using Storybrush.Engine.Kit;
 using Storybrush.Engine.Routines;
 
 namespace Storybrush.Game.Services;
@@ -34,9 +35,9 @@ public sealed class OrvaneAds : Component, IAdsSupplier
         rewardEnded = false;
         for (int check = 0; check < m_checkTimes; check++)
         {
-            if (kit != null && kit.IsRewardedAvailable(place))
+            // A kit that reports an advertisement and then refuses to show it counts as a failed check.
+            if (kit != null && kit.IsRewardedAvailable(place) && kit.ShowRewarded(place, OnRewardClosed))
             {
-                kit.ShowRewarded(place, OnRewardClosed);
                 yield return new WaitUntil(() => rewardEnded);
                 yield break;
             }

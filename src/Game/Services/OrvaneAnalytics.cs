@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Storybrush.Engine.Content;
 using Storybrush.Engine.Diagnostics;
+using Storybrush.Engine.Kit;
 using Storybrush.Engine.Storage;
 using Storybrush.Game.Levels;
 
@@ -78,10 +79,10 @@ public sealed class OrvaneAnalytics
     {
         if (!CanTrackPages || trackedPages.Contains(page)) return;
         trackedPages.Add(page);
-        kit.CustomEvent("page_choice", new[]
+        kit.CustomEvent("page_choice", new Dictionary<string, string>
         {
-            new KeyValuePair<string, string>("page", page.ToString()),
-            new KeyValuePair<string, string>("outcome", type.ToString()),
+            ["page"] = page.ToString(),
+            ["outcome"] = type.ToString(),
         });
         SaveTrackedPages();
         Log.Info(string.Format("Dispatched \"page_choice\" event {0}", type));

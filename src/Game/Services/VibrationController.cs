@@ -1,4 +1,5 @@
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Haptics;
 using Storybrush.Engine.Injection;
 
 namespace Storybrush.Game.Services;
@@ -6,11 +7,11 @@ namespace Storybrush.Game.Services;
 /// <summary>Two strengths of haptic feedback, given only while <see cref="Enabled"/>.</summary>
 public class VibrationController : Component
 {
-    [Inject(Optional = true)] protected IHapticsPlugin? tapticPlugin;
+    [Inject(Optional = true)] protected IHaptics? tapticPlugin;
 
     private bool enabled = true;
 
-    public IHapticsPlugin? Plugin { get => tapticPlugin; set => tapticPlugin = value; }
+    public IHaptics? Plugin { get => tapticPlugin; set => tapticPlugin = value; }
 
     public new virtual bool Enabled
     {

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
+using Storybrush.Engine.Kit;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 
@@ -33,19 +34,23 @@ public class StartUpTests : IDisposable
         => Assert.Equal(story, new OrvaneGameConfig { gameplay_storyline = value }.Storyline);
 
     [Fact]
-    public void Without_remote_values_the_defaults_hold_and_wrong_kinds_are_content_errors()
+    public void Without_remote_values_the_defaults_hold_and_unreadable_values_keep_them()
     {
-        var c = OrvaneGameConfig.FromJson(new JsonObject { ["kitOnly"] = "x" }, "remote.json");
+        var remote = new RemoteConfig();
+        remote.Arrive(new JsonObject { ["gameplay_speed"] = 3.0 });
+        var waiting = new RemoteConfig(); // not arrived yet: every value is its default
+        Assert.Equal(1.0f, OrvaneGameConfig.From(waiting).gameplay_speed);
+        remote.Arrive(new JsonObject { ["kitOnly"] = "x" });
+        var c = OrvaneGameConfig.From(remote);
         Assert.Equal(Story.ManiacLateSpaceEarly, c.Storyline);
         Assert.True(c.AlbumEnabled);
         Assert.Equal(1.0f, c.gameplay_speed);
         Assert.False(c.StarsUnlocked);
         Assert.False(c.Rewardless);
         Assert.Equal(0, c.gameplay_trial_levels);
-        var set = OrvaneGameConfig.FromJson(JsonNode.Parse("""{ "gameplay_speed": 1.5, "gameplay_rewardless": 1, "gameplay_album": 0 }""")!.AsObject(), "remote.json");
-        Assert.Equal((1.5f, true, false), (set.gameplay_speed, set.Rewardless, set.AlbumEnabled));
-        var e = Assert.Throws<ContentException>(() => OrvaneGameConfig.FromJson(JsonNode.Parse("""{ "gameplay_trial_levels": "3" }""")!.AsObject(), "remote.json"));
-        Assert.Equal("$.gameplay_trial_levels", e.JsonPath);
+        remote.Arrive(JsonNode.Parse("""{ "gameplay_speed": 1.5, "gameplay_rewardless": 1, "gameplay_album": 0, "gameplay_trial_levels": [3], "gameplay_storyline": 2.5 }""")!.AsObject());
+        var set = OrvaneGameConfig.From(remote);
+        Assert.Equal((1.5f, true, false, 0, Story.ManiacLateSpaceEarly), (set.gameplay_speed, set.Rewardless, set.AlbumEnabled, set.gameplay_trial_levels, set.Storyline));
     }
 
     [Fact]
@@ -81,12 +86,19 @@ public class StartUpTests : IDisposable
         Assert.Single(log.Errors, e => e.StartsWith("Game speed"));
     }
 
-    private sealed class RecordingKit : IKitLifecycle
+    private sealed class RecordingKit : IPublisherKit
     {
-        public KitConfiguration? Started;
-        public void Start(KitConfiguration configuration) => Started = configuration;
+        public KitStartOptions? Started;
+        public void Start(KitStartOptions options) => Started = options;
+        public bool IsStarted => Started != null;
         public float InitializationProgress => 0;
-        public OrvaneGameConfig GameConfig { get; } = new();
+        public IRemoteConfig RemoteConfig { get; } = new RemoteConfig();
+        public IKitAds Ads => throw new NotSupportedException();
+        public IKitAnalytics Analytics => throw new NotSupportedException();
+        public bool IsCustomRatePromptDue() => false;
+        public ConsentStatus PrivacyConsent => ConsentStatus.Unknown;
+        public void RevokeConsent() { }
+        public void OpenStorePage() { }
     }
 
     [Fact]
@@ -99,11 +111,9 @@ public class StartUpTests : IDisposable
         OrvaneApp.init(kit, settings);
         Assert.Equal(shipped["appKeyAndroid"]!.GetValue<string>(), kit.Started!.AppKey);
         Assert.Equal(shipped["appSecretAndroid"]!.GetValue<string>(), OrvaneApp.APP_SECRET_ANDROID);
-        Assert.Equal("ad_interstitial", kit.Started.InterstitialPlacement);
-        Assert.Equal("ad_rewarded", kit.Started.RewardedPlacement);
-        Assert.False(kit.Started.PurchasesEnabled || kit.Started.NotificationsEnabled);
-        Assert.DoesNotContain(kit.Started.AppSecret, kit.Started.ToString());
-        Assert.Equal("", OrvaneApp.PROMO_KEY_IOS);
+        Assert.Equal(shipped["appBundleIos"]!.GetValue<string>(), OrvaneApp.APP_BUNDLE_IOS);
+        Assert.DoesNotContain(OrvaneApp.APP_SECRET_ANDROID, settings.ToString());
+        Assert.Equal(("ad_interstitial", "ad_rewarded", ""), (OrvaneApp.AD_INTERSTITIAL, OrvaneApp.AD_REWARDED, OrvaneApp.PROMO_KEY_IOS));
     }
 
     [Theory]

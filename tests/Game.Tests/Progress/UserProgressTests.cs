@@ -1,3 +1,4 @@
+using Storybrush.Book;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Storage;
 using Storybrush.Game.Levels;
@@ -47,7 +48,7 @@ public class UserProgressTests
         var p = f.Tracker;
         foreach (var s in Enum.GetValues<Story>()) Assert.Equal(new LevelID(s, 0), p.GetLastUnlocked(s));
         Assert.Equal(Story.None, p.GetLastPlayedStory());
-        Assert.False(p.RatedUs || p.ColoringTutorialCompleted || p.IsPageUnlocked(3) || p.IsUnlocked(Story.GirlStory));
+        Assert.False(p.RatedUs || p.ColoringTutorialCompleted || p.IsUnlocked(new PageID(3)) || p.IsUnlocked(Story.GirlStory));
         Assert.True(p.IsUnlocked(Story.PimStory));
         Assert.Equal(4, p.LastSeenPagesCount);
         Assert.True(p.IsUnlocked(new LevelID(Story.GirlStory, 0)));
@@ -106,14 +107,14 @@ public class UserProgressTests
         p.Unlock(new LevelID(Story.PimStory, 2));
         Assert.Equal(new LevelID(Story.PimStory, 5), p.GetLastUnlocked(Story.PimStory));
         p.Unlock(Story.GirlStory);
-        p.UnlockPage(11);
+        p.Unlock(new PageID(11));
         p.RatedUs = true;
         p.ColoringTutorialCompleted = true;
         p.LastSeenPagesCount = 9;
         Assert.Equal(1, f.Store.GetInt("CaveGirlStoryUnlocked"));
         Assert.Equal(1, f.Store.GetInt("IsPageUnlocked11"));
         Assert.Equal((1, 1, 9), (f.Store.GetInt("RatedUs"), f.Store.GetInt("ColoringTutorialCompletion"), f.Store.GetInt("LastSeenPagesCount")));
-        Assert.True(p.IsUnlocked(Story.GirlStory) && p.IsPageUnlocked(11));
+        Assert.True(p.IsUnlocked(Story.GirlStory) && p.IsUnlocked(new PageID(11)));
         p.UnlockAll();
         Assert.Equal(5, f.Store.GetInt("LastUnlocked")); // the last level of ManiacEarlySpaceLate, index 5
         f.Store.SetInt("LastUnlocked", 2);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Kit;
 using Storybrush.Game.Services;
 
 namespace Storybrush.Game.Tests.Services;
@@ -17,7 +18,9 @@ public class AdsTests
         public Func<double> Now = () => 0;
 
         public bool IsRewardedAvailable(string place) => ++RewardChecks >= RewardedAvailableFromCheck;
-        public void ShowRewarded(string place, Action<bool> closed) { RewardShownAt = Now(); RewardClosed = closed; }
+        public bool RefuseToShow;
+        public bool ShowRewarded(string place, Action<bool> closed) { if (RefuseToShow) return false; RewardShownAt = Now(); RewardClosed = closed; return true; }
+        public bool IsShowing => false;
         public bool IsInterstitialAvailable(string place) => InterstitialAvailable;
         public bool ShowInterstitial(string place, Action closed) { InterstitialClosed = closed; return InterstitialAccepted; }
     }
@@ -142,6 +145,47 @@ public class AdsTests
         Assert.False(f.Caller.Done);
         f.Kit.InterstitialClosed!();
         Assert.True(f.World.RunUntil(() => f.Caller.Done, 3));
+    }
+
+    [Fact]
+    public void A_kit_that_reports_an_advertisement_but_refuses_it_counts_as_a_failed_check()
+    {
+        var f = new Fixture();
+        f.Kit.RewardedAvailableFromCheck = 1;
+        f.Kit.RefuseToShow = true;
+        f.Caller.Run(f.Ads.PlayReward("ad_rewarded_revive"));
+        Assert.True(f.World.RunUntil(() => f.Screen.PushedAt != null, 1000, 0.01));
+        Assert.Equal(10, f.Kit.RewardChecks);
+        f.Screen.Resolve!();
+        Assert.True(f.World.RunUntil(() => f.Caller.Done, 5));
+        Assert.True(f.Ads.WasRewardSkipped);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void With_the_stand_in_kit_a_late_fill_is_shown_while_game_time_stands_still(bool watchToTheEnd, bool skipped)
+    {
+        var world = new World();
+        var data = Directory.CreateTempSubdirectory("sb-kit").FullName;
+        var kit = new StandinKit(world, new KitSettings { InitSeconds = 0, AdsAvailable = false, RewardedSeconds = 1 }, data);
+        kit.Start(new KitStartOptions("qvbrush"));
+        var o = world.CreateObject("Ads");
+        var ads = o.AddComponent<OrvaneAds>();
+        ads.Kit = kit.Ads;
+        var caller = o.AddComponent<Caller>();
+        caller.Run(ads.PlayReward("ad_rewarded_revive"));
+        world.RunUntil(() => world.Clock.RealTime >= 1.2, 1000, 0.01);
+        kit.AdsAvailable = true; // the fill arrives before the fourth check
+        Assert.True(world.RunUntil(() => kit.CurrentOverlay != null, 100, 0.01));
+        Assert.InRange(world.Clock.RealTime, 1.5, 1.56);
+        double gameTime = world.Clock.Time;
+        world.RunFrames(watchToTheEnd ? 110 : 20, 0.01);
+        Assert.Equal(gameTime, world.Clock.Time); // the advertisement holds the focus
+        kit.CurrentOverlay!.Close();
+        Assert.True(world.RunUntil(() => caller.Done, 5));
+        Assert.Equal(skipped, ads.WasRewardSkipped);
+        Directory.Delete(data, true);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Storybrush.Engine.Diagnostics;
+using Storybrush.Engine.Kit;
 using Storybrush.Engine.Storage;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
@@ -19,8 +20,12 @@ public class AnalyticsTests
         public void ChunkStarted(string name, int sequence) => Events.Add($"chunk started {name} {sequence}");
         public void ChunkCompleted() => Events.Add("chunk completed");
         public void ChunkFailed() => Events.Add("chunk failed");
-        public void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
-            => Events.Add($"{name} {string.Join(" ", parameters.Select(p => $"{p.Key}={p.Value}"))}");
+        public void CustomEvent(string name, IReadOnlyDictionary<string, string>? parameters = null)
+            => Events.Add($"{name} {string.Join(" ", (parameters ?? new Dictionary<string, string>()).OrderByDescending(p => p.Key == "page").Select(p => $"{p.Key}={p.Value}"))}");
+        public void ExtraLevelStarted(string name) => Events.Add($"extra started {name}");
+        public void ExtraLevelCompleted(string name) => Events.Add($"extra completed {name}");
+        public void ExtraLevelFailed(string name) => Events.Add($"extra failed {name}");
+        public void Screen(string name) => Events.Add($"screen {name}");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Storybrush.Engine.Audio;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Haptics;
 using Storybrush.Engine.Storage;
 using Storybrush.Game.Progress;
 using Storybrush.Game.Services;
@@ -150,7 +151,7 @@ public class MusicAndVibrationTests
         Assert.True(f.Source.IsPlaying);
     }
 
-    private sealed class Haptics : IHapticsPlugin
+    private sealed class Haptics : IHaptics
     {
         public readonly List<string> Impulses = new();
         public void Light() => Impulses.Add("light");

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Storybrush.Engine.Audio;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Rendering;
+using Storybrush.Engine.UI;
+
+namespace Storybrush.Engine.Tests.UI;
+
+public class DrawOrderTests
+{
+    private static ShapeRenderer Shape(World w, string name, int layer, int order, Color color, GameObject? parent = null)
+    {
+        var o = w.CreateObject(name, parent);
+        o.Layer = layer;
+        var s = o.AddComponent<ShapeRenderer>();
+        s.Shape = ShapeKind.Rect;
+        s.SortOrder = order;
+        s.FillColor = color;
+        return s;
+    }
+
+    [Fact]
+    public void The_world_layer_sorts_by_layer_then_order_then_tree_and_canvases_follow_by_sort_order()
+    {
+        var w = new World(Path.GetTempPath());
+        var cam = w.CreateObject("Camera");
+        cam.AddComponent<Camera2D>().Size = 10;
+        cam.Transform.LocalPosition = new Vector3(5, 0, 0);
+        Shape(w, "front", 2, 0, new Color(0.2f, 0, 0));
+        var parent = Shape(w, "b-tree-first", 1, 5, new Color(0.3f, 0, 0)).GameObject;
+        Shape(w, "b-tree-second", 1, 5, new Color(0.4f, 0, 0), parent);
+        Shape(w, "a-low-order", 1, -3, new Color(0.1f, 0, 0));
+
+        var top = w.CreateUIObject("Top");
+        top.AddComponent<Canvas>().SortOrder = 10;
+        var topImg = w.CreateUIObject("TopImage", top);
+        topImg.AddComponent<Image>().Color = new Color(0, 0, 0.9f);
+        var bottom = w.CreateUIObject("Bottom");
+        bottom.AddComponent<Canvas>().SortOrder = -1;
+        var group = w.CreateUIObject("Group", bottom);
+        group.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = w.CreateUIObject("Inner", group);
+        inner.AddComponent<Image>().Color = new Color(0, 0, 0.5f, 0.8f);
+
+        var rec = new RecordingDrawContext();
+        new SceneDrawer().Draw(w, rec);
+        Assert.Equal(new[] { 0.1f, 0.3f, 0.4f, 0.2f }, rec.Calls.Take(4).Select(c => c.Color.R));
+        Assert.Equal(new[] { 0.5f, 0.9f }, rec.Calls.Skip(4).Select(c => c.Color.B));
+        Assert.Equal(0.4f, rec.Calls[4].Color.A, 4); // group alpha multiplied into the image's own
+        // The camera centre (5, 0) maps to the canvas centre; a 1-unit rect is 192 canvas units.
+        var first = rec.Calls[0].Bounds;
+        Assert.Equal(new Rect(540 - 5 * 192 - 96, 960 - 96, 192, 192), first);
+    }
+
+    [Fact]
+    public void Audio_sources_play_stop_loop_and_mute_through_the_backend()
+    {
+        var w = new World(Path.GetTempPath());
+        var backend = new NullAudioBackend();
+        AudioSystem.Of(w).Backend = backend;
+        var src = w.CreateObject("Music").AddComponent<AudioSource>();
+        src.Play(); // no clip: nothing happens
+        Assert.Empty(backend.Voices);
+        src.Clip = new AudioClip("theme", "/nowhere/theme.ogg");
+        src.Loop = true;
+        src.Volume = 1.7f;
+        src.Play();
+        var voice = Assert.Single(backend.Voices);
+        Assert.True(src.IsPlaying);
+        Assert.True(voice.Loop);
+        Assert.Equal(1f, voice.Volume);
+        src.Mute = true;
+        Assert.Equal(0f, voice.Volume);
+        src.Mute = false;
+        src.Volume = 0.25f;
+        Assert.Equal(0.25f, voice.Volume);
+        src.GameObject.SetActive(false);
+        Assert.False(src.IsPlaying);
+        w.Destroy(src.GameObject);
+        w.Frame(1 / 60.0);
+        Assert.True(voice.Disposed);
+    }
+}
