@@ -5,6 +5,7 @@ namespace Storybrush.Bench;
 /// <summary>
 /// Benchmarks and the frame-time harness.
 ///   frametime --scene NAME [--frames N] [--warmup N] [--window]   median and p99 frame time of a scene
+///   paint-demo [--page pages/city] [--flood 0.3]                  paints a page region by region, with screenshots
 ///   bench [BenchmarkDotNet arguments]                              e.g. bench --filter '*Store*' --job short
 /// </summary>
 public static class Program
@@ -12,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "frametime") return FrameTimeHarness.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "paint-demo") return Painting.PaintDemo.Run(args[1..]);
         var rest = args.Length > 0 && args[0] == "bench" ? args[1..] : args;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
         return 0;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Raylib.Host;
 
 namespace Storybrush.App;
@@ -13,6 +14,10 @@ public static class Modules
     {
         app.AddInputStage(new MouseInputStage()); // basic mouse + Escape; a fuller input module may replace it
         app.Add(new Storybrush.Engine.Raylib.Rendering.UiModule()); // UI drawing, desktop input, sprites/fonts/clips, audio
+        if (!app.Host.IsHeadless) // the GL device, made on first use (the window is open by then)
+            app.AddServices(s => s.AddSingleton<Storybrush.Engine.Graphics.IGraphicsDevice>(_ => new Storybrush.Engine.Raylib.Graphics.GlDevice(new Storybrush.Engine.Graphics.ShaderProgramFiles(Path.Combine(app.World.ContentRoot, "shaders")))));
         Storybrush.Engine.Timeline.Demo.EngineDemo.Install(app.World); // timeline and skeleton libraries (asset keys), the demo's caption marker
+        Storybrush.Screens.ScreenReferenceLibrary.Install(app.World); // screen references by key (content/screens/*.screen.json)
+        app.AddServices(s => s.AddSingleton<Storybrush.Game.Progress.IUserSettings, Storybrush.Game.Progress.UserSettings>()); // music and vibration switches (until the composition root binds it)
     }
 }

@@ -20,6 +20,8 @@ namespace Storybrush.Painting;
 /// <c>centerPosition</c> is in normalized page coordinates, (0,0) bottom-left, each from 0 to 1.
 /// <c>areaSize</c> and <c>centerPositionRemoteness</c> are required non-negative numbers; their
 /// units are the builder's (nothing at run time compares them across pages).
+/// The finished picture is expected to be opaque: the color target holds premultiplied colors and
+/// a completed page is a plain copy of it (not checked; the page builder fills every pixel).
 /// Texture names are plain file names inside the page folder. The three images must have the
 /// same size. A group holds at most 32 blobs; no two mask colors of the page may lie closer than
 /// the comparison accuracy, and none may be fully transparent. Every failure is a <see cref="ContentException"/> naming the file,

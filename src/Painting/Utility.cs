@@ -18,6 +18,10 @@ public static class Utility
 
     public static bool Compare(Color a, Blob b) => Compare(a, b.MaskColor);
 
+    /// <summary>A sprite of the whole texture, pivot bottom-left, 100 pixels per unit, no border (album tiles).</summary>
+    public static Sprite CreateFullTextureSprite(ITexture texture) =>
+        new(texture, new Rect(0, 0, texture.Width, texture.Height), default, texture.ToString() ?? "", 100);
+
     public static bool Compare(Color a, BlobGroup g)
     {
         foreach (var blob in g.Blobs)

@@ -72,6 +72,34 @@ public class ShippedPagesTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void PaintingEveryRegionInItsColorGivesTheFinishedPicture(string asset)
+    {
+        var dir = Path.Combine(Content, asset);
+        var page = (JsonObject)JsonContent.ParseFile(Path.Combine(dir, "page.json"));
+        var main = PngCodec.Load(Path.Combine(dir, "main.png"));
+        var mask = PngCodec.Load(Path.Combine(dir, "mask.png"));
+        var line = PngCodec.Load(Path.Combine(dir, "line.png"));
+        var colorOf = new Dictionary<int, float[]>();
+        foreach (var g in page["palette"]!.AsArray())
+            foreach (var b in g!["blobs"]!.AsArray())
+                colorOf[Key(b!["maskColor"]!)] = Floats(g["representingColor"]!);
+
+        // Away from the line art, the finished picture shows exactly the color of the region's
+        // palette entry; only antialiased seams between regions that share no outline may differ.
+        int checkedPixels = 0, off = 0;
+        for (int i = 0; i < mask.Pixels.Length; i += 4)
+        {
+            if (line.Pixels[i + 3] > 0 || mask.Pixels[i + 3] == 0) continue;
+            var want = colorOf[Key(mask.Pixels.AsSpan(i, 4).ToArray())];
+            checkedPixels++;
+            if (Distance(want, main.Pixels.AsSpan(i, 4).ToArray()) > 1.5f / 255) off++;
+        }
+        Assert.True(checkedPixels > mask.Pixels.Length / 8);
+        Assert.True(off <= checkedPixels / 500, $"{asset}: {off} of {checkedPixels} pixels differ from their region's color");
+    }
+
     static float[] Floats(JsonNode n) => n.AsArray().Select(v => (float)v!).ToArray();
     static int Key(JsonNode n) => Key(Floats(n));
     static int Key(float[] c) => c.Aggregate(0, (k, v) => k * 256 + (int)MathF.Round(v * 255));

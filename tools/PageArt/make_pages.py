@@ -249,7 +249,7 @@ def castle():
     for x, w, top in [(40, 90, 330), (382, 90, 330)]:
         p.rect(x, top, w, 760 - top, stone2)
         p.poly([(x - 12, top + 4), (x + w / 2, top - 120), (x + w + 12, top + 4)], roof)
-        p.line([(x + w / 2, top - 172), (x + w / 2, top - 118)], 6)
+        p.line([(x + w / 2, top - 172), (x + w / 2, top - 118)], 5)
         p.poly([(x + w / 2 + 3, top - 170), (x + w / 2 + 50, top - 155), (x + w / 2 + 3, top - 140)], flag)
         p.rect(x + w / 2 - 14, top + 70, 28, 44, window, rx=14)
         p.rect(x + w / 2 - 14, top + 200, 28, 44, window, rx=14)
@@ -261,7 +261,7 @@ def castle():
         p.rect(190 + k * 36, 274, 24, 30, stone)
     p.poly([(180, 300), (256, 170), (332, 300)], roof) if False else None
     p.rect(236, 330, 40, 60, window, rx=20)
-    p.line([(257, 198), (257, 274)], 6)
+    p.line([(257, 198), (257, 274)], 5)
     p.poly([(260, 200), (316, 218), (260, 236)], '#ffd166')
     # gate
     p.path('M206 760 L206 640 Q256 580 306 640 L306 760 Z', door)
@@ -424,7 +424,7 @@ def cat_window():
     p.dot(156, 496, 6); p.dot(204, 496, 6)
     p.inkpoly([(172, 516), (188, 516), (180, 526)])
     p.curve('M180 526 q-8 12 -18 6 M180 526 q8 12 18 6')
-    p.curve('M140 520 l-40 -6 M140 530 l-40 6 M220 520 l40 -6 M220 530 l40 6', 2)
+    p.curve('M140 520 l-40 -6 M140 530 l-40 6 M220 520 l40 -6 M220 530 l40 6', 3)
     # plant on a shelf
     p.rect(40, 860, 432, 26, sill, rx=8)
     for k in range(5):
@@ -714,6 +714,106 @@ def spooky_house():
         p.inkpoly([(bx, by), (bx - 30 * s2, by - 14 * s2), (bx - 22 * s2, by + 2 * s2), (bx - 40 * s2, by + 4 * s2), (bx - 14 * s2, by + 14 * s2), (bx, by + 8 * s2), (bx + 14 * s2, by + 14 * s2), (bx + 40 * s2, by + 4 * s2), (bx + 22 * s2, by + 2 * s2), (bx + 30 * s2, by - 14 * s2)], bat)
     for (x, y, r) in [(60, 60, 14), (470, 420, 14), (210, 60, 12), (470, 40, 12)]:
         p.poly(star(x, y, r + 6, (r + 6) * 0.45), '#ffd166')
+    return p
+
+@page
+def spaceship():
+    p = Page('spaceship')
+    p.ink = '#0b132b'
+    navy, navy2, cyan, lime, hull, hull2, glass, alien, alien2, panel, red, yellow = '#1c2541', '#3a506b', '#5bc0be', '#b5e48c', '#e0e1dd', '#adb5bd', '#caf0f8', '#80ed99', '#57cc99', '#6c757d', '#ef476f', '#ffd166'
+    p.rect(0, 0, 512, 1024, navy)
+    # the porthole wall: a big round window onto space
+    p.circle(256, 300, 210, navy2)
+    p.circle(256, 300, 180, '#0b132b')
+    for (x, y, r) in [(150, 200, 16), (330, 170, 12), (380, 330, 16), (130, 330, 12), (280, 250, 10)]:
+        p.poly(star(x, y, r + 6, (r + 6) * 0.45), yellow)
+    p.circle(330, 390, 46, '#ff9f1c')
+    p.ellipse(330, 390, 80, 16, '#ffd6a5', rot=-15)
+    p.circle(330, 390, 30, '#f77f00') if False else None
+    for k in range(8):
+        a = math.radians(k * 45)
+        p.circle(256 + 195 * math.cos(a), 300 + 195 * math.sin(a), 10, hull2)
+    # floor and control desk
+    p.rect(0, 760, 512, 264, panel)
+    for k in range(4):
+        p.rect(k * 128 + 8, 790, 112, 60, '#495057', rx=10)
+    p.path('M30 640 L482 640 L512 760 L0 760 Z', hull)
+    p.rect(30, 600, 452, 44, hull2, rx=14)
+    for k, col in enumerate([red, yellow, lime, cyan, red, yellow]):
+        p.circle(70 + k * 74, 700, 18, col)
+    p.rect(200, 660, 112, 30, cyan, rx=8) if False else None
+    # the alien pilot
+    p.ellipse(256, 540, 110, 70, alien2)
+    p.circle(256, 430, 86, alien)
+    p.ellipse(226, 420, 26, 34, '#ffffff'); p.ellipse(290, 420, 26, 34, '#ffffff')
+    p.dot(230, 428, 13); p.dot(286, 428, 13)
+    p.dot(234, 422, 4, '#ffffff'); p.dot(290, 422, 4, '#ffffff')
+    p.curve('M226 472 q30 22 60 0')
+    for side in (-1, 1):
+        p.line([(256 + side * 40, 356), (256 + side * 70, 300)])
+        p.circle(256 + side * 72, 292, 14, lime)
+    # a glass helmet rim and the pilot's collar
+    p.path('M150 560 Q256 640 362 560 L362 600 Q256 680 150 600 Z', cyan)
+    # screens on the walls
+    for (x, y) in [(20, 60), (420, 60)]:
+        p.rect(x, y, 72, 100, glass, rx=10)
+        p.line([(x + 14, y + 30), (x + 58, y + 30)]); p.line([(x + 14, y + 56), (x + 44, y + 56)])
+    # floor panels with bolts
+    for k in range(4):
+        p.rect(k * 128 + 8, 880, 112, 110, navy2, rx=12)
+        p.dot(k * 128 + 24, 896, 5); p.dot(k * 128 + 104, 896, 5)
+    return p
+
+@page
+def cave():
+    p = Page('cave')
+    p.ink = '#2b2118'
+    rock, rock2, rock3, ochre, moss, fire1, fire2, fire3, stone, skin, fur, sky = '#8d7b68', '#6f5e53', '#a39081', '#cc8b3c', '#7a9e3a', '#f77f00', '#fcbf49', '#d62828', '#b7b7a4', '#e0a96d', '#8b5e34', '#fbe8c8'
+    p.rect(0, 0, 512, 1024, rock2)
+    # the cave mouth with an evening sky and hills
+    p.path('M60 520 Q40 200 256 150 Q470 200 452 520 Z', sky)
+    p.path('M60 420 Q160 360 256 410 Q360 360 452 420 L452 520 L60 520 Z', '#a7c957')
+    p.circle(330, 300, 36, '#ffb703')
+    # rock rim and stalactites
+    for (x, w, h) in [(120, 40, 90), (200, 30, 60), (300, 44, 100), (380, 30, 70)]:
+        p.poly([(x - w / 2, 160), (x + w / 2, 160), (x, 160 + h)], rock)
+    p.path('M0 0 L512 0 L512 200 Q256 100 0 200 Z', rock)
+    p.path('M0 1024 L0 560 Q256 500 512 560 L512 1024 Z', rock3)
+    # paintings on the wall: a mammoth and hands
+    p.ellipse(90, 640, 44, 28, ochre)
+    p.rect(66, 660, 12, 26, ochre); p.rect(100, 660, 12, 26, ochre)
+    p.circle(56, 628, 16, ochre)
+    for (hx, hy) in [(440, 620), (470, 680)]:
+        p.ellipse(hx, hy, 16, 20, '#bc4749')
+    # fire
+    for (x, y) in [(200, 880), (240, 900), (280, 880), (320, 900)]:
+        p.ellipse(x, y, 40, 14, stone)
+    p.rect(180, 846, 160, 28, '#7f5539', rx=12)
+    p.path('M200 860 Q190 780 230 740 Q230 790 256 800 Q250 720 290 680 Q300 760 320 790 Q340 800 330 860 Z', fire1)
+    p.path('M226 860 Q220 810 246 790 Q250 820 266 826 Q270 780 296 760 Q300 820 306 860 Z', fire2)
+    p.path('M246 860 Q246 830 262 820 Q270 840 286 860 Z', fire3)
+    # the cave girl sitting by the fire
+    p.circle(68, 700, 22, '#3d2b1f')
+    zig = [(64, 780), (156, 780), (162, 870)]
+    for k in range(6):
+        zig.append((162 - k * 18 - 9, 892 if k % 2 == 0 else 872))
+    zig.append((58, 870))
+    p.poly(zig, fur)
+    for (sx, sy) in [(90, 820), (128, 840), (100, 860)]:
+        p.circle(sx, sy, 8, '#6f4518')
+    p.circle(110, 740, 38, skin)
+    p.path('M70 740 Q70 690 110 690 Q150 690 150 740 Q140 716 110 712 Q80 716 70 740 Z', '#3d2b1f')
+    p.dot(98, 742, 5); p.dot(124, 742, 5)
+    p.curve('M100 760 q10 8 20 0')
+    p.line([(170, 812), (300, 700)], 5)
+    p.rect(140, 800, 44, 18, skin, rx=9)
+    p.ellipse(300, 690, 28, 16, '#9c6644', rot=-40)
+    p.circle(320, 672, 10, '#f2e9e4')
+    # moss and pebbles
+    for (x, y, r) in [(420, 800, 40), (470, 860, 30), (380, 950, 34), (60, 980, 30)]:
+        p.ellipse(x, y, r, r * 0.5, moss)
+    for (x, y) in [(160, 960), (440, 720), (330, 990)]:
+        p.ellipse(x, y, 20, 12, stone)
     return p
 
 def main():

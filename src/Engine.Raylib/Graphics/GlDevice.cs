@@ -310,6 +310,8 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
             {
                 case "sampler2D":
                     if (u.Name == "_MainTex") break; // unit 0, bound by the draw itself
+                    // A first upload binds and then unbinds on the active unit: keep it off the units already set.
+                    Rlgl.ActiveTextureSlot(0);
                     var tex = Resolve(material?.GetTexture(u.Name) ?? white).Texture;
                     Rlgl.ActiveTextureSlot(unit);
                     Rlgl.EnableTexture(tex.Id);
@@ -353,13 +355,26 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     /// <summary>Makes the material's first pass the current shader, its properties bound, for the
     /// quads the caller draws until <see cref="EndMaterial"/>. Raylib binds the drawn texture as
     /// <c>_MainTex</c>; <c>_TargetSize</c> is the given size. Blending stays whatever the caller set
-    /// (raylib's default is alpha blending), since drawing on screen composes over the frame.</summary>
+    /// (raylib's default is alpha blending), since drawing on screen composes over the frame.
+    /// <para>The material's other textures are sampled at the same <c>fragTexCoord</c> and are bottom
+    /// row first, so the drawn texture must be too: draw the texture returned by
+    /// <see cref="Resolve"/> (or by the overload taking the main texture), with v = 0 at the bottom of
+    /// the quad. A texture uploaded top row first would come out upside down against the others.</para></summary>
     public void BeginMaterial(Material material, int targetWidth = 1, int targetHeight = 1)
     {
         Ready();
         var pass = ProgramOf(material.Program).Passes[0];
         RaylibApi.BeginShaderMode(pass.Shader);
         SetUniforms(pass, material, targetWidth, targetHeight);
+    }
+
+    /// <summary>As <see cref="BeginMaterial(Material, int, int)"/>, returning the raylib texture to draw
+    /// <paramref name="mainTexture"/> with (bottom row first, like the material's other textures).</summary>
+    public IRaylibTexture BeginMaterial(Material material, ITexture mainTexture, int targetWidth, int targetHeight)
+    {
+        var main = Resolve(mainTexture);
+        BeginMaterial(material, targetWidth, targetHeight);
+        return main;
     }
 
     public void EndMaterial() => RaylibApi.EndShaderMode();

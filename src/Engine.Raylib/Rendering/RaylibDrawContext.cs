@@ -355,6 +355,12 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         DrawCalls++;
     }
 
+    public void Clear(Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.ClearBackground(C(color));
+    }
+
     // ---- clipping ----
 
     public void PushClip(Rect rect)

@@ -23,7 +23,7 @@ public sealed class RaylibFontCache : IDisposable
         var f = font as Font ?? library.Find(font as string ?? "") ?? library.Find(FontLibrary.DefaultKey);
         if (f == null) return Raylib_cs.Raylib.GetFontDefault();
         if (fonts.TryGetValue(f.Path, out var rf)) return rf;
-        var cps = Font.CodePoints;
+        var cps = library.AtlasCodePoints();
         rf = Raylib_cs.Raylib.LoadFontEx(f.Path, BaseSize, cps, cps.Length);
         if (rf.Texture.Id == 0)
         {

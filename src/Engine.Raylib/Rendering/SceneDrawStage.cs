@@ -16,13 +16,16 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
 
     public RaylibDrawContext? Context => context;
 
+    /// <summary>The GL device for materials; found among the world's services when not set.</summary>
+    public Raylib.Graphics.GlDevice? Device { get; set; }
+
     /// <summary>Drawn instead when the scene tree has nothing to draw (a bare build's placeholder).</summary>
     public IDrawStage? Fallback { get; set; }
 
     public void Draw(World world)
     {
         context ??= new RaylibDrawContext(ContentAssets.Fonts(world));
-        context.Device ??= world.Services?.GetService(typeof(Storybrush.Engine.Graphics.IGraphicsDevice)) as Raylib.Graphics.GlDevice
+        context.Device ??= Device ?? world.Services?.GetService(typeof(Storybrush.Engine.Graphics.IGraphicsDevice)) as Raylib.Graphics.GlDevice
                            ?? world.Services?.GetService(typeof(Raylib.Graphics.GlDevice)) as Raylib.Graphics.GlDevice;
         context.BeginFrame();
         bool drew;

@@ -78,6 +78,8 @@ public sealed class GameObject
         if (wasActive != nowActive) World.OnActiveChanged(this, nowActive);
     }
 
+    internal void MoveToScene(Scene scene) => SetSceneRecursive(scene);
+
     private void SetSceneRecursive(Scene scene)
     {
         if (Scene == scene) return;

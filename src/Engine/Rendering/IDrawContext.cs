@@ -30,6 +30,9 @@ public interface IDrawContext
         for (int i = 0; i + 2 < points.Length; i += 3) FillPolygon(points.Slice(i, 3), transform, tint);
     }
 
+    /// <summary>Fills the whole target with a color, replacing what was there (a camera's background).</summary>
+    void Clear(Color color) => FillRect(new Rect(-1e6f, -1e6f, 2e6f, 2e6f), Matrix3x2.Identity, color);
+
     /// <summary>Size of one line of text in local units; backends with real glyph metrics answer exactly.</summary>
     Vector2 MeasureText(string text, object font, float size) => new(text.Length * size * 0.55f, size);
 }

@@ -32,6 +32,8 @@ public sealed class PassDrawContext : IDrawContext
     public void DrawText(string text, object font, float size, Vector2 position, Matrix3x2 transform, Color color) => Inner.DrawText(text, font, size, position, transform * View, A(color));
     public Vector2 MeasureText(string text, object font, float size) => Inner.MeasureText(text, font, size);
 
+    public void Clear(Color color) => Inner.Clear(color);
+
     public void PushClip(Rect rect) => Inner.PushClip(TransformBounds(rect, View));
     public void PopClip() => Inner.PopClip();
 

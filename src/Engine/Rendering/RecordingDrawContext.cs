@@ -47,6 +47,8 @@ public sealed class RecordingDrawContext : IDrawContext
         Calls.Add(new DrawCall("text", PassDrawContext.TransformBounds(new Rect(position.X, position.Y, m.X, m.Y), transform), color, text, null, null, Clip));
     }
 
+    public void Clear(Color color) => Calls.Add(new DrawCall("clear", new Rect(0, 0, UI.Canvas.ReferenceWidth, UI.Canvas.ReferenceHeight), color));
+
     public void PushClip(Rect rect) => clips.Push(clips.Count > 0 ? clips.Peek().Intersect(rect) : rect);
     public void PopClip() { if (clips.Count > 0) clips.Pop(); }
 }

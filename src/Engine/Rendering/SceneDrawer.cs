@@ -53,7 +53,7 @@ public sealed class SceneDrawer
         var cam = FindCamera(w);
         ctx.View = Matrix3x2.Identity;
         ctx.Alpha = 1;
-        if (cam?.Background is { } bg) ctx.FillRect(new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), Matrix3x2.Identity, bg);
+        if (cam?.Background is { } bg) ctx.Clear(bg);
         if (world.Count == 0) return cam != null;
         world.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
         ctx.View = cam?.View ?? Matrix3x2.Identity;

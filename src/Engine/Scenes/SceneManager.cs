@@ -174,6 +174,21 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Moves an object, with everything under it, into the persistent scene so that unloading the
+    /// scene it came from leaves it alive (an opening logo that outlives the loading scene). A child
+    /// is taken out of its parent first.
+    /// </summary>
+    public void MoveToPersistentScene(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.Parent != null) obj.SetParent(null);
+        if (obj.Scene == PersistentScene) return;
+        obj.Scene.RemoveRoot(obj);
+        obj.MoveToScene(PersistentScene);
+        PersistentScene.AddRoot(obj);
+    }
+
     /// <summary>Builds a template file (content/templates/NAME.template.json) under a parent, at once.</summary>
     public GameObject InstantiateTemplate(string name, GameObject? parent)
     {

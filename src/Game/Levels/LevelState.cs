@@ -1,3 +1,5 @@
+using Storybrush.Engine.Diagnostics;
+
 namespace Storybrush.Game.Levels;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed class LevelState : ILevelState, ILevelListener
     public LevelState(ILevelLoader levelLoader)
     {
         this.levelLoader = levelLoader;
-        levelLoader.LevelUnloaded += () => LevelUnloaded?.Invoke();
+        levelLoader.LevelUnloaded += () => Raise(LevelUnloaded, nameof(LevelUnloaded));
     }
 
     public event Action? LevelLoaded;
@@ -35,44 +37,56 @@ public sealed class LevelState : ILevelState, ILevelListener
     public void OnLevelStarted()
     {
         levelResult = null;
-        LevelStarted?.Invoke();
+        Raise(LevelStarted, nameof(LevelStarted));
     }
 
     public void OnChoiceStarted(int choiceIndex)
     {
         CurrentChoiceIndex = choiceIndex;
-        ChoiceStarted?.Invoke();
+        Raise(ChoiceStarted, nameof(ChoiceStarted));
     }
 
     public void OnChoiceEnded(int choiceIndex, OutcomeType outcome)
     {
         CurrentChoiceIndex = choiceIndex;
         CurrentChoiceOption = outcome;
-        ChoiceFinished?.Invoke();
+        Raise(ChoiceFinished, nameof(ChoiceFinished));
     }
 
     public void OnReviveUsed(int choiceIndex)
     {
         CurrentChoiceIndex = choiceIndex;
-        ReviveUsed?.Invoke();
+        Raise(ReviveUsed, nameof(ReviveUsed));
     }
 
     public void OnChoiceReset(int choiceIndex)
     {
         CurrentChoiceIndex = choiceIndex;
-        ReviveUsed?.Invoke();
+        Raise(ReviveUsed, nameof(ReviveUsed));
     }
 
     public void OnLevelFinished(Result result)
     {
         levelResult = result;
-        LevelEnded?.Invoke();
+        Raise(LevelEnded, nameof(LevelEnded));
     }
 
     public void Register(ILevel level)
     {
         this.level = level;
-        LevelLoaded?.Invoke();
+        Raise(LevelLoaded, nameof(LevelLoaded));
+    }
+
+    // Like the engine's signals: one listener that fails is logged and the rest still hear the
+    // event, so a broken menu cannot stop progress from being stored.
+    private static void Raise(Action? handlers, string name)
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action)h)(); }
+            catch (Exception e) { Log.Error($"A listener of {name} failed: {e}"); }
+        }
     }
 
     private ILevel RequireLevel() => level ?? throw new InvalidOperationException("no level has registered yet");

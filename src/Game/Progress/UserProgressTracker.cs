@@ -1,5 +1,6 @@
 using Storybrush.Book;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Storage;
 using Storybrush.Game.Levels;
@@ -65,8 +66,12 @@ public sealed class UserProgressTracker : Component, IStoreUserProgress
         var current = levelState.CurrentLevelID;
         if (result is { IsCompleted: true })
         {
-            var next = library.LevelAfter(current);
-            if (next.Index > store.GetInt(LastUnlocked_Key, 0)) Unlock(next);
+            // A win reported for a level the catalogue cannot place (no level loaded through the
+            // loader) must not throw inside the level event, or the listeners after this one miss it.
+            LevelID? next = null;
+            try { next = library.LevelAfter(current); }
+            catch (KeyNotFoundException) { Log.Error($"Level {current} was won but its story has no level sequence; progress is unchanged"); }
+            if (next is { } n && n.Index > store.GetInt(LastUnlocked_Key, 0)) Unlock(n);
         }
         store.SetInt(LastPlayedStory_Key, (int)current.Story);
     }

@@ -34,6 +34,15 @@ public class DeviceParityTests
         var actual = ParityHarness.Run(gl.Device, c, inputs, format);
         var diff = ParityHarness.Compare(expected, actual);
         output.WriteLine($"{c.Name} on {format}: {diff}");
+        // Set STORYBRUSH_PARITY_OUT to a folder to look at both results side by side.
+        var dump = Environment.GetEnvironmentVariable("STORYBRUSH_PARITY_OUT");
+        if (!string.IsNullOrEmpty(dump))
+        {
+            Directory.CreateDirectory(dump);
+            var stem = Path.Combine(dump, $"{c.Name.Replace(' ', '_')}.{format}");
+            File.WriteAllBytes(stem + ".cpu.png", PngCodec.Encode(expected));
+            File.WriteAllBytes(stem + ".gl.png", PngCodec.Encode(actual));
+        }
         Assert.True(diff.Max <= ParityHarness.Tolerance(format), $"{c.Name} on {format}: {diff}");
     }
 }

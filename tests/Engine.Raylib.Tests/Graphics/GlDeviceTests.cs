@@ -138,6 +138,7 @@ public sealed class GlProgramFileTests : IDisposable
         File.WriteAllText(Path.Combine(root, "broken.frag"), "#version 330\nout vec4 finalColor;\nvoid main()\n{\n    finalColor = vec4(undeclaredThing, 1.0);\n}\n");
         File.WriteAllText(Path.Combine(root, "twoPass.frag"), "#version 330\n// blend: replace\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0, 0.0, 0.0, 1.0); }\n");
         File.WriteAllText(Path.Combine(root, "twoPass.pass1.frag"), "#version 330\n// blend: alpha\nuniform vec4 _Color;\nout vec4 finalColor;\nvoid main() { finalColor = _Color; }\n");
+        File.WriteAllText(Path.Combine(root, "average.frag"), "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D _MainTex;\nuniform sampler2D _Other;\nout vec4 finalColor;\nvoid main() { finalColor = 0.5 * (texture(_MainTex, fragTexCoord) + texture(_Other, fragTexCoord)); }\n");
         device = new GlDevice(new ShaderProgramFiles(root));
     }
 
@@ -176,5 +177,32 @@ public sealed class GlProgramFileTests : IDisposable
         device.Blit(device.WhiteTexture, target, m, pass);
         var px = device.ReadPixels(target).GetPixel(2, 2);
         Assert.Equal(new Color(r, g, 0, 1), px);
+    }
+
+    [Fact]
+    public void On_screen_material_draws_sample_the_drawn_texture_and_the_others_the_same_way_up()
+    {
+        var image = new Image(2, 2);
+        image.SetPixel(0, 0, Color.Red);
+        image.SetPixel(1, 0, Color.Red);
+        image.SetPixel(0, 1, Color.Blue);
+        image.SetPixel(1, 1, Color.Blue);
+        var picture = new ImageTexture(image, "red below blue");
+        using var other = device.CreateRenderTarget(2, 2, PixelFormat.RGBA8UNorm);
+        device.Blit(picture, other);
+        var m = device.CreateMaterial("average");
+        m.SetTexture("_Other", other);
+
+        using var into = device.CreateRenderTarget(4, 4, PixelFormat.RGBA8UNorm);
+        device.Clear(into, Color.Clear);
+        Raylib_cs.Raylib.BeginTextureMode(((GlRenderTarget)into).Target);
+        var main = device.BeginMaterial(m, picture, 4, 4);
+        Raylib_cs.Raylib.DrawTexturePro(main.Texture, new Raylib_cs.Rectangle(0, 0, 2, -2), new Raylib_cs.Rectangle(0, 0, 4, 4), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        device.EndMaterial();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        var back = device.ReadPixels(into);
+        Assert.Equal(Color.Red, back.GetPixel(0, 0));
+        Assert.Equal(Color.Blue, back.GetPixel(3, 3));
     }
 }

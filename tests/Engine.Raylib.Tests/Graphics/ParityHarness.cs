@@ -5,8 +5,9 @@ using Storybrush.Engine.Graphics.Cpu;
 namespace Storybrush.Engine.Raylib.Tests.Graphics;
 
 /// <summary>
-/// Textures every parity case may use, all <see cref="Size"/> square-ish and deterministic:
-/// a smooth colour ramp with varying alpha, a mask of flat regions with hard borders, and a
+/// Textures every parity case may use, all <see cref="Width"/> x <see cref="Height"/> and deterministic:
+/// a smooth colour ramp with varying alpha, a mask of flat regions with hard borders, line art
+/// (opaque strokes on transparency), and a
 /// half-transparent backdrop that each target holds before the case's blit (so blending shows).
 /// </summary>
 public sealed class ParityInputs
@@ -15,6 +16,7 @@ public sealed class ParityInputs
 
     public ImageTexture Gradient { get; } = Make("gradient", (u, v) => new Color(u, v, 1 - u, 0.25f + 0.75f * v));
     public ImageTexture Mask { get; } = Make("mask", (u, v) => u < 0.5f ? (v < 0.5f ? MaskA : MaskB) : (v < 0.3f ? MaskC : Color.Clear));
+    public ImageTexture Lines { get; } = Make("lines", (u, v) => MathF.Abs(u - 0.5f) < 0.03f || MathF.Abs(v - 0.5f) < 0.04f ? new Color(0.1f, 0.1f, 0.1f, 1) : Color.Clear);
     public ImageTexture Backdrop { get; } = Make("backdrop", (u, v) => new Color(0.2f, 0.4f * u, 0.6f * v, 0.5f));
 
     public static readonly Color MaskA = new(1, 0, 0, 1), MaskB = new(0, 1, 0, 1), MaskC = new(0, 0, 1, 1);

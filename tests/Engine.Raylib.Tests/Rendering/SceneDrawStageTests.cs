@@ -42,7 +42,7 @@ public class SceneDrawStageTests
     private Func<int, int, RColor> Render(World world)
     {
         var target = R.LoadRenderTexture(1080, 1920);
-        var stage = new SceneDrawStage();
+        var stage = new SceneDrawStage { Device = gl.Device };
         try
         {
             R.BeginTextureMode(target);
@@ -109,12 +109,22 @@ public class SceneDrawStageTests
         var b = Box(w, canvas, new Rect(600, 800, 400, 400), Color.White);
         Destroyish(b);
         b.AddComponent<RawImage>().Texture = target;
+        // Through a device material: the tint program multiplies the texture by _Color.
+        var tint = gl.Device.CreateMaterial("tint");
+        tint.SetColor("_Color", Color.Green);
+        var c = Box(w, canvas, new Rect(100, 300, 300, 300), Color.White);
+        Destroyish(c);
+        var raw = c.AddComponent<RawImage>();
+        raw.Texture = gl.Device.WhiteTexture;
+        raw.Material = tint;
 
         var px = Render(w);
         Near(px(300, 850), 255, 0, 0, "image texture, bottom");
         Near(px(300, 1150), 0, 0, 255, "image texture, top");
         Near(px(800, 850), 255, 0, 0, "render target, bottom");
         Near(px(800, 1150), 0, 0, 255, "render target, top");
+        Near(px(250, 450), 0, 255, 0, "white texture through the tint material");
+        Near(px(700, 450), 0, 0, 0, "nothing drawn beside it");
         target.Dispose();
     }
 

@@ -105,3 +105,20 @@ public class UiContentTests
         Assert.Equal(0f, img.GetPixel(1, 1).A);
     }
 }
+
+public class FontCodePointTests
+{
+    [Fact]
+    public void The_glyph_atlas_holds_the_menu_set_and_every_character_of_the_authored_texts()
+    {
+        var dir = Directory.CreateTempSubdirectory("font-cps");
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
+        File.WriteAllText(Path.Combine(dir.FullName, "scenes", "a.scene.json"), """{ "t": "Ωmega — ǅ" }""");
+        var cps = new FontLibrary(dir.FullName).AtlasCodePoints();
+        Assert.Contains('Ω', cps.Select(c => (char)c));
+        Assert.Contains(0x01C5, cps);
+        Assert.Contains('A', cps.Select(c => (char)c));
+        Assert.Equal(cps.Distinct().Count(), cps.Length);
+    }
+}

@@ -46,6 +46,20 @@ public class LevelStateTests
     }
 
     [Fact]
+    public void A_failing_listener_is_logged_and_the_later_ones_still_hear_the_event()
+    {
+        var t = Make();
+        var heard = new List<string>();
+        t.State.LevelEnded += () => heard.Add("first");
+        t.State.LevelEnded += () => throw new InvalidOperationException("broken menu");
+        t.State.LevelEnded += () => heard.Add("third");
+        using var log = Storybrush.Engine.Diagnostics.Log.Capture();
+        t.State.OnLevelFinished(Result.MakeCompleted());
+        Assert.Equal(new[] { "first", "third" }, heard);
+        Assert.Contains(log.Errors, e => e.Contains("LevelEnded") && e.Contains("broken menu"));
+    }
+
+    [Fact]
     public void The_result_outlives_the_unload_and_the_identifier_follows_the_loader()
     {
         var t = Make();

@@ -83,6 +83,20 @@ public class UserProgressTests
         Assert.Equal(new[] { "LastPlayedStory" }, f.Store.Snapshot.Keys);
     }
 
+    [Fact]
+    public void A_win_the_catalogue_cannot_place_is_logged_and_leaves_progress_alone()
+    {
+        var f = new Fixture();
+        f.Store.SetInt("LastUnlocked", 3);
+        var later = 0;
+        f.State.LevelEnded += () => later++;
+        using var log = Storybrush.Engine.Diagnostics.Log.Capture();
+        f.Finish(Story.None, 0, won: true);
+        Assert.Equal(3, f.Store.GetInt("LastUnlocked"));
+        Assert.Equal(1, later);
+        Assert.Contains(log.Errors, e => e.Contains("no level sequence"));
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, true)]

@@ -1,3 +1,4 @@
+using Storybrush.Engine.IO;
 using Storybrush.Engine.Storage;
 
 namespace Storybrush.Game.Progress.Versioning;
@@ -11,20 +12,20 @@ public static class UpgradeManager
     public const string AppVersion_Key = "AppVersion";
 
     private static IKeyValueStore? store;
-    private static string appVersion = "0.0.0";
+    private static string appVersion = AppVersion.Current;
 
-    /// <summary>Gives the manager the stored settings and the running app's version string.</summary>
-    public static void Configure(IKeyValueStore settings, string runningVersion)
+    /// <summary>Gives the manager the stored settings and, unless it is the build's own, the running version string.</summary>
+    public static void Configure(IKeyValueStore settings, string? runningVersion = null)
     {
         store = settings;
-        appVersion = runningVersion;
+        appVersion = runningVersion ?? AppVersion.Current;
     }
 
     /// <summary>Back to an unconfigured state; for tests.</summary>
     public static void Reset()
     {
         store = null;
-        appVersion = "0.0.0";
+        appVersion = AppVersion.Current;
     }
 
     private static IKeyValueStore Store => store ?? throw new InvalidOperationException("UpgradeManager.Configure has not run");

@@ -1,0 +1,44 @@
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Injection;
+using Storybrush.Engine.Kit;
+using Storybrush.Engine.UI;
+using Storybrush.Game.Progress;
+
+namespace Storybrush.Game.UI.Menus;
+
+/// <summary>The settings popup: music and vibration switches, and withdrawing privacy consent where the rules apply.</summary>
+public sealed class SettingsUIController : Component
+{
+    public Toggle? vibroToggle;
+    public Toggle? musicToggle;
+    public GameObject? revokeGDPR;
+
+    [Inject] public IUserSettings settings = null!;
+    [Inject] public IPublisherKit kit = null!;
+
+    /// <summary>
+    /// Bound to the popup's show start. Each toggle takes the stored switch and then reports it, so
+    /// whatever listens to the toggle (its animation) catches up even when the value did not change.
+    /// </summary>
+    public void BeforeShow()
+    {
+        if (vibroToggle != null)
+        {
+            vibroToggle.SetIsOnWithoutNotify(settings.VibroEnabled);
+            vibroToggle.Notify();
+        }
+        if (musicToggle != null)
+        {
+            musicToggle.SetIsOnWithoutNotify(settings.MusicEnabled);
+            musicToggle.Notify();
+        }
+        // Only a known "the rules apply" shows the control; while the kit cannot tell yet it stays hidden.
+        revokeGDPR?.SetActive(kit.PrivacyConsent == ConsentStatus.Applies);
+    }
+
+    public void SetVibro(bool state) => settings.VibroEnabled = state;
+
+    public void SetMusic(bool state) => settings.MusicEnabled = state;
+
+    public void RevokeGDPR() => kit.RevokeConsent();
+}
