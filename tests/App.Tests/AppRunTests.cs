@@ -11,7 +11,7 @@ public class AppRunTests
         var r = AppProcess.Run(new[] { "--headless", "--frames", "120", "--data-dir", data }, NoDisplay);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.True(File.Exists(Path.Combine(data, "settings.db")));
-        Assert.Contains("starting scene \"placeholder\"", File.ReadAllText(Path.Combine(data, "storybrush.log")));
+        Assert.Contains("starting scene \"main\"", File.ReadAllText(Path.Combine(data, "storybrush.log")));
     }
 
     [Fact]

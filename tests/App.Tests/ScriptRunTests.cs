@@ -7,7 +7,7 @@ public class ScriptRunTests
         var dir = AppProcess.TempDir("script");
         var file = Path.Combine(dir, "steps.txt");
         File.WriteAllText(file, script);
-        var args = new List<string> { "--headless", "--data-dir", Path.Combine(dir, "data"), "--script", file };
+        var args = new List<string> { "--headless", "--scene", "placeholder", "--data-dir", Path.Combine(dir, "data"), "--script", file };
         args.AddRange(extra);
         return AppProcess.Run(args);
     }

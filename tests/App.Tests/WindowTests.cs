@@ -20,7 +20,7 @@ public class WindowTests
         var script = Path.Combine(dir, "steps.txt");
         File.WriteAllText(script, $"waitactive Canvas/Start\nwait 0.3\ntap Canvas/Start\nscreenshot {scripted}\nwait 0.1\nquit\n");
 
-        var r = AppProcess.Run(new[] { "--data-dir", Path.Combine(dir, "data"), "--script", script, "--screenshot", last });
+        var r = AppProcess.Run(new[] { "--scene", "placeholder", "--data-dir", Path.Combine(dir, "data"), "--script", script, "--screenshot", last });
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         foreach (var file in new[] { scripted, last })

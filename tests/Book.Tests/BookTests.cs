@@ -246,4 +246,16 @@ public class ShippedBookTests
         var content = ContentPaths.FindContentRoot();
         Book.CheckPages(Path.Combine(content, "book.json"), content);
     }
+
+    [Fact]
+    public void Every_shipped_page_folder_loads_even_when_the_book_does_not_list_it()
+    {
+        var folders = Directory.GetDirectories(Path.Combine(ContentPaths.FindContentRoot(), "pages"));
+        Assert.NotEmpty(folders);
+        foreach (var folder in folders)
+        {
+            var page = PageDataLoader.LoadFolder(folder);
+            Assert.True(page.BlobCount > 0, $"{folder} has no regions");
+        }
+    }
 }

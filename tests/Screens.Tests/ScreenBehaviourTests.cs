@@ -82,17 +82,27 @@ public sealed class ScreenBehaviourTests
         Assert.False(ScreenManager.HasScreen("menu"));
     }
 
-    [Fact]
-    public void A_destroyed_screen_leaves_its_stack_entry()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_screen_leaves_its_stack_entry_and_popping_it_still_completes(bool fading)
     {
         Make<ScreenBehaviour>(world, "menu");
-        var top = Make<ScreenBehaviour>(world, "top");
+        ScreenBehaviour top = fading
+            ? Make<UIScreenBehaviour>(world, "top", s => s.GameObject.AddComponent<Storybrush.Engine.UI.CanvasGroup>())
+            : Make<ScreenBehaviour>(world, "top");
         ScreenManager.Push("menu", null);
         ScreenManager.Push("top", null);
+        world.RunFrames(30);
 
         world.DestroyImmediate(top.GameObject);
-
         Assert.Equal("top", ScreenManager.GetTopScreen());
         Assert.False(ScreenManager.HasScreen("top"));
+
+        bool popped = false;
+        ScreenManager.Pop(() => popped = true);
+        world.RunFrames(30);
+        Assert.True(popped);
+        Assert.Equal("menu", ScreenManager.GetTopScreen());
     }
 }

@@ -15,7 +15,7 @@ namespace Storybrush.Bench.Painting;
 /// regions), on the CPU reference device and on the GL device side by side: one frame of a paint
 /// animation, restoring every region with <see cref="IPainter.PaintBatch"/>, a highlight of 32
 /// regions, a 256 x 512 preview render, and the CPU region lookup of a tap. GL figures include
-/// waiting for the GPU (a one-pixel read-back after the work). Run under xvfb-run -a:
+/// waiting for the GPU (a one-pixel framebuffer read after the work). Run under xvfb-run -a:
 ///   bench --filter '*PainterBenchmarks*'
 /// </summary>
 public class PainterBenchmarks
@@ -71,11 +71,14 @@ public class PainterBenchmarks
     }
 
     /// <summary>Waits for the GPU to finish what was queued on the target (nothing to wait for on the CPU).</summary>
-    private void Sync(IRenderTarget target)
+    private unsafe void Sync(IRenderTarget target)
     {
         if (gl == null) return;
-        var pixel = new Image(1, 1);
-        gl.ReadPixels(target, 0, 0, 1, 1, pixel);
+        // One pixel read from the framebuffer: the device's ReadPixels fetches the whole texture.
+        RaylibApi.BeginTextureMode(((GlRenderTarget)target).Target);
+        var pixel = Raylib_cs.Rlgl.ReadScreenPixels(1, 1);
+        RaylibApi.EndTextureMode();
+        RaylibApi.MemFree(pixel);
     }
 
     [Benchmark]

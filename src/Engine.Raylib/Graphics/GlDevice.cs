@@ -30,8 +30,9 @@ namespace Storybrush.Engine.Raylib.Graphics;
 /// (uploading image textures when needed; draw it with a negative source height, see
 /// <see cref="IRaylibTexture"/>), and <see cref="BeginMaterial"/>/<see cref="EndMaterial"/> make a
 /// material's first pass the current shader around your own <c>DrawTexturePro</c> calls, with
-/// <c>_MainTex</c> being the texture you draw. Blits switch the framebuffer: never call them between
-/// BeginTextureMode and EndTextureMode of your own.</para>
+/// <c>_MainTex</c> being the texture you draw. A blit made while the caller draws into a render texture
+/// of its own (BeginTextureMode) resumes drawing into it afterwards, with raylib's default projection
+/// for it (a 2-D camera mode is not restored); a scissor rectangle the caller set also clips the blit.</para>
 /// </summary>
 public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
 {
@@ -231,9 +232,9 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
         var rt = Own(target);
         var m = new Material("(clear)");
         m.SetColor("_Color", color);
-        RaylibApi.BeginTextureMode(rt.Target);
+        var outer = BeginTarget(rt);
         DrawPass(solidPass, white, m, rt.Width, rt.Height);
-        RaylibApi.EndTextureMode();
+        EndTarget(outer);
     }
 
     public void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null)
@@ -254,9 +255,27 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
             }
             else passes = program.Passes.ToArray();
         }
-        RaylibApi.BeginTextureMode(rt.Target);
+        var outer = BeginTarget(rt);
         foreach (var p in passes) DrawPass(p, source, material, rt.Width, rt.Height);
+        EndTarget(outer);
+    }
+
+    /// <summary>Starts drawing into the target, remembering a render texture the caller is drawing
+    /// into (a draw stage inside the host's canvas), so that it can be resumed afterwards.</summary>
+    private static RenderTexture2D? BeginTarget(GlRenderTarget rt)
+    {
+        RenderTexture2D? outer = null;
+        uint active = Rlgl.GetActiveFramebuffer();
+        if (active != 0)
+            outer = new RenderTexture2D { Id = active, Texture = new Texture2D { Width = Rlgl.GetFramebufferWidth(), Height = Rlgl.GetFramebufferHeight() } };
+        RaylibApi.BeginTextureMode(rt.Target);
+        return outer;
+    }
+
+    private static void EndTarget(RenderTexture2D? outer)
+    {
         RaylibApi.EndTextureMode();
+        if (outer is { } resume) RaylibApi.BeginTextureMode(resume);
     }
 
     private void DrawPass(GlPass pass, ITexture source, Material? material, int width, int height)

@@ -69,6 +69,13 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
+    private (uint Id, bool BottomFirst) Resolve(ITexture texture, object? material) =>
+        // A material samples its other textures as the device uploaded them (bottom row first), so
+        // the drawn image must come from the device too, or the two would be mirrored to each other.
+        material is Storybrush.Engine.Graphics.Material && Device != null && texture is ImageTexture image
+            ? (Device.Resolve(image).Texture.Id, true)
+            : Resolve(texture);
+
     private (uint Id, bool BottomFirst) Resolve(ITexture texture) => texture switch
     {
         IRaylibTexture rt => (rt.Texture.Id, rt.FlippedY),
@@ -81,7 +88,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     public void DrawTexture(ITexture texture, Rect source, Rect dest, Matrix3x2 transform, Color tint, object? material = null)
     {
         if (tint.A <= 0 || texture.Width <= 0 || texture.Height <= 0) return;
-        var (id, bottomFirst) = Resolve(texture);
+        var (id, bottomFirst) = Resolve(texture, material);
         if (id == 0) return;
         float tw = texture.Width, th = texture.Height;
         float u0 = source.X / tw, u1 = source.XMax / tw;
@@ -132,7 +139,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     public void DrawTextureTriangles(ITexture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Matrix3x2 transform, Color tint, object? material = null)
     {
         if (tint.A <= 0 || points.Length < 3) return;
-        var (id, bottomFirst) = Resolve(texture);
+        var (id, bottomFirst) = Resolve(texture, material);
         if (id == 0) return;
         bool mat = BeginMaterial(material, texture);
         var c = C(tint);

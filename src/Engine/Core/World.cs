@@ -104,7 +104,11 @@ public sealed class World
 
         Routines.Tick();
         Tweens.Tick();
-        foreach (var t in tickers.ToArray()) t.Tick(Clock);
+        foreach (var t in tickers.ToArray())
+        {
+            try { t.Tick(Clock); }
+            catch (Exception e) { Log.Error($"Frame ticker {t.GetType().Name} failed: {e}"); }
+        }
 
         foreach (var c in snapshot)
             if (c.Started && c.IsActiveAndEnabled) Guard(c, "LateUpdate", static x => x.CallLateUpdate());

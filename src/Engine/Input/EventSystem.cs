@@ -26,6 +26,12 @@ public sealed class EventSystem
 
     /// <summary>The back key (Escape on the desktop) was pressed this frame.</summary>
     public Signal BackPressed { get; } = new();
+    /// <summary>
+    /// True during the frame in which the back key was pressed. Raw input is cleared right after
+    /// the input phase, so components that poll in their update read this instead.
+    /// </summary>
+    public bool BackPressedThisFrame { get; private set; }
+
     /// <summary>Every press, before it is dispatched, whatever it hits.</summary>
     public Signal<PointerEventData> AnyPointerDown { get; } = new();
 
@@ -43,7 +49,8 @@ public sealed class EventSystem
     private void Process()
     {
         var input = world.Input;
-        if (input.BackPressed) BackPressed.Invoke();
+        BackPressedThisFrame = input.BackPressed;
+        if (BackPressedThisFrame) BackPressed.Invoke();
         if (!Enabled) return;
         foreach (var s in input.Pointers.ToArray())
         {

@@ -46,6 +46,7 @@ public sealed class SceneFileBuilder
             for (int i = 0; i < objects.Count; i++)
                 built.Add(BuildObject(objects[i], null, $"$.objects[{i}]"));
             foreach (var step in secondPass) step();
+            foreach (var o in built) CheckContent(o);
         }
         catch
         {
@@ -61,6 +62,13 @@ public sealed class SceneFileBuilder
         try { foreach (var step in secondPass) step(); }
         catch { world.DestroyImmediate(obj); throw; }
         return obj;
+    }
+
+    // Components that can tell their authored values are unusable say so now, so the scene fails
+    // as a whole instead of waking half-working.
+    private static void CheckContent(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<IContentCheck>(true)) c.CheckContent();
     }
 
     private ContentException Fail(string path, string problem, Exception? inner = null) => new(file, path, problem, inner);
@@ -189,6 +197,8 @@ public sealed class SceneFileBuilder
             var p = t.GetProperties(flags | BindingFlags.DeclaredOnly).FirstOrDefault(x => string.Equals(x.Name, name, StringComparison.OrdinalIgnoreCase) && x.CanWrite);
             if (p != null) return p;
         }
+        // Authored fields carry an m_ prefix in code; content may name them with or without it.
+        if (!name.StartsWith("m_", StringComparison.Ordinal)) return FindMember(type, "m_" + name);
         return null;
     }
 

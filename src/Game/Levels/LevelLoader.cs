@@ -22,6 +22,10 @@ public sealed class LevelLoader : ILevelLoader, ILevelOwner
 
     public event Action? LevelUnloaded;
 
+    /// <summary>A level scene could not be built (bad content): raised after the operation's callback,
+    /// with the level and the reason. Nothing of that scene exists and no level registered.</summary>
+    public event Action<LevelID, Exception>? LevelLoadFailed;
+
     public LevelID CurrentLevelID { get; private set; } = LevelID.None;
 
     public bool IsBusy => currentTask is { IsDone: false };
@@ -44,6 +48,7 @@ public sealed class LevelLoader : ILevelLoader, ILevelOwner
         {
             callback?.Invoke();
             CurrentLevelID = level;
+            if (op.Error != null) LevelLoadFailed?.Invoke(level, op.Error);
         };
     }
 
@@ -82,8 +87,13 @@ public sealed class LevelLoader : ILevelLoader, ILevelOwner
         {
             levelAlive = false;
             LevelUnloaded?.Invoke();
-            currentTask = scenes.LoadSceneAsync(name);
-            currentTask.Completed += _ => callback?.Invoke();
+            var load = scenes.LoadSceneAsync(name);
+            currentTask = load;
+            load.Completed += _ =>
+            {
+                callback?.Invoke();
+                if (load.Error != null) LevelLoadFailed?.Invoke(CurrentLevelID, load.Error);
+            };
         };
     }
 

@@ -120,6 +120,26 @@ public class GlDeviceTests
         Assert.Equal(new Color(0, 0, 1, 1), Round(back.GetPixel(0, 7)));      // its top-left, blue
     }
 
+    [Fact]
+    public void A_blit_in_the_middle_of_drawing_into_another_texture_resumes_drawing_there()
+    {
+        using var outer = device.CreateRenderTarget(8, 8, PixelFormat.RGBA8UNorm);
+        using var inner = device.CreateRenderTarget(4, 4, PixelFormat.RGBA8UNorm);
+        device.Clear(outer, Color.Clear);
+        var tint = device.CreateMaterial("tint");
+        tint.SetColor("_Color", Color.Red);
+
+        Raylib_cs.Raylib.BeginTextureMode(((GlRenderTarget)outer).Target);
+        device.Blit(device.WhiteTexture, inner, tint);
+        Raylib_cs.Raylib.DrawRectangle(0, 0, 8, 4, new Raylib_cs.Color(0, 255, 0, 255)); // the top half in raylib's y-down space
+        Raylib_cs.Raylib.EndTextureMode();
+
+        var back = device.ReadPixels(outer);
+        Assert.Equal(Color.Green, back.GetPixel(0, 7));
+        Assert.Equal(Color.Clear, back.GetPixel(0, 0));
+        Assert.Equal(Color.Red, device.ReadPixels(inner).GetPixel(2, 2));
+    }
+
     private static Color Round(Color c) => new(MathF.Round(c.R, 1), MathF.Round(c.G, 1), MathF.Round(c.B, 1), MathF.Round(c.A, 1));
 }
 

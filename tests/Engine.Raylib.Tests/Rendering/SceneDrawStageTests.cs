@@ -128,6 +128,47 @@ public class SceneDrawStageTests
         target.Dispose();
     }
 
+    [Fact]
+    public void A_changed_cpu_image_is_uploaded_again_before_its_next_draw()
+    {
+        var w = NewWorld();
+        var canvas = w.CreateUIObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var img = new Storybrush.Engine.Graphics.Image(4, 4);
+        img.Fill(Color.Red);
+        var tex = new ImageTexture(img, "changing");
+        var o = Box(w, canvas, new Rect(100, 100, 200, 200), Color.White);
+        Destroyish(o);
+        o.AddComponent<RawImage>().Texture = tex;
+        var stage = new SceneDrawStage { Device = gl.Device };
+        var target = R.LoadRenderTexture(1080, 1920);
+        RColor Draw()
+        {
+            R.BeginTextureMode(target);
+            R.ClearBackground(new RColor(0, 0, 0, 255));
+            stage.Draw(w);
+            R.EndTextureMode();
+            var image = R.LoadImageFromTexture(target.Texture);
+            var c = R.GetImageColor(image, 200, 200);
+            R.UnloadImage(image);
+            return c;
+        }
+        try
+        {
+            Near(Draw(), 255, 0, 0, "first upload");
+            img.Fill(Color.Blue);
+            Near(Draw(), 255, 0, 0, "unchanged version: the cached copy");
+            tex.MarkChanged();
+            Near(Draw(), 0, 0, 255, "after MarkChanged");
+            Assert.Equal(2, stage.Context!.Textures.UploadCount);
+        }
+        finally
+        {
+            stage.Dispose();
+            R.UnloadRenderTexture(target);
+        }
+    }
+
     // Boxes come with an Image; a raw image test wants only the raw image.
     private static void Destroyish(GameObject o) => o.GetComponent<Image>()!.Enabled = false;
 

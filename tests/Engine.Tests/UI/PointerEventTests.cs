@@ -144,4 +144,23 @@ public class PointerEventTests
         f.Tap(Center);
         Assert.Equal(0, clicks);
     }
+
+    public sealed class BackPoller : Component
+    {
+        public int Seen;
+        protected override void Update() { if (Input.EventSystem.Of(World).BackPressedThisFrame) Seen++; }
+    }
+
+    [Fact]
+    public void The_back_key_reaches_listeners_and_polling_components_once()
+    {
+        var f = new UiFixture();
+        int heard = 0;
+        f.Events.BackPressed.AddListener(() => heard++);
+        var poller = f.World.CreateObject("Poller").AddComponent<BackPoller>();
+        f.World.Input.Key("Escape");
+        f.Frame();
+        f.Frame();
+        Assert.Equal((1, 1), (heard, poller.Seen));
+    }
 }

@@ -134,3 +134,45 @@ public sealed class SmallBehaviourTests
         Assert.Equal(0f, go.Transform.LocalPosition.Y, 1);
     }
 }
+
+public sealed class RendererBehaviourTests
+{
+    private readonly World world = new(Path.GetTempPath());
+
+    [Fact]
+    public void The_mask_threshold_drives_the_shared_material_and_is_put_back_when_it_goes()
+    {
+        var material = new Storybrush.Engine.Graphics.Material("mask");
+        material.SetFloat(MaskController.MASK_VALUE, 0.3f);
+        var go = world.CreateUIObject("Masked");
+        go.SetActive(false);
+        go.AddComponent<Storybrush.Engine.UI.Image>().Material = material;
+        var mask = go.AddComponent<MaskController>();
+        go.SetActive(true);
+
+        mask.threshold = 0.8f;
+        world.RunFrames(2);
+        Assert.Equal(0.8f, material.GetFloat(MaskController.MASK_VALUE));
+
+        world.DestroyImmediate(go);
+        Assert.Equal(-0.01f, material.GetFloat(MaskController.MASK_VALUE));
+    }
+
+    [Fact]
+    public void Flickering_stays_between_its_two_tints()
+    {
+        var go = world.CreateUIObject("Candle");
+        var image = go.AddComponent<Storybrush.Engine.UI.Image>();
+        var flicker = go.AddComponent<TintFlickering>();
+        flicker.renderer = image;
+        flicker.a = new Color(1, 0.8f, 0.2f);
+        flicker.b = new Color(0.4f, 0.2f, 0);
+        flicker.period = 0.1f;
+
+        var reds = new List<float>();
+        for (int i = 0; i < 120; i++) { world.RunFrames(1); reds.Add(image.Color.R); }
+
+        Assert.All(reds, r => Assert.InRange(r, 0.4f - 1e-4f, 1f + 1e-4f));
+        Assert.True(reds.Max() - reds.Min() > 0.3f);
+    }
+}
