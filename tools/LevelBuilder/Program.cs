@@ -9,7 +9,7 @@ var content = Path.Combine(root, "content");
 
 var options = new SceneOptions(
     HasLevelPlayer: Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "LevelPlayer.cs", SearchOption.AllDirectories).Any(),
-    GameOverScreen: ScreenKey(content, "game-over", "gameover", "game-over-screen"),
+    GameOverScreen: ScreenKey(content, "gameover", "game-over", "game-over-screen"),
     ReviveScreen: ScreenKey(content, "revive", "revive-screen"),
     StarType: Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "StarComponent.cs", SearchOption.AllDirectories).Any() ? "StarComponent" : null);
 Console.WriteLine($"level player: {options.HasLevelPlayer}, game-over screen: {options.GameOverScreen ?? "-"}, revive screen: {options.ReviveScreen ?? "-"}, stars: {options.StarType ?? "-"}");

@@ -96,6 +96,8 @@ public static class SceneWriter
         }
         else root = new JsonObject { ["type"] = "Storybrush.Game.Levels.PlaceholderLevel", ["fields"] = new JsonObject { ["m_title"] = l.Id, ["m_playTime"] = 12.0 } };
         objects.Insert(0, new JsonObject { ["name"] = "Level", ["components"] = new JsonArray(root) });
+        // the level screen the start screen pushes to play the level lives with the level
+        objects.Add(new JsonObject { ["template"] = "level-screen" });
         return new JsonObject { ["objects"] = objects };
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Scenes;
@@ -10,20 +11,72 @@ namespace Storybrush.Game.Tests.Content;
 
 using Story = Storybrush.Game.Levels.Story;
 
+/// <summary>Picks the first option of a kind at every choice, and remembers what it was shown.</summary>
+public sealed class PickingChoiceMaker : IChoiceMaker
+{
+    public readonly List<Option[]> Presented = new();
+    public OutcomeType Prefer = OutcomeType.Good;
+    private Action<int>? pending;
+
+    public void PresentChoice(Option[] options, int choiceIndex, Action<int> callback)
+    {
+        Presented.Add(options);
+        pending = callback;
+    }
+
+    /// <summary>Answers the open choice, if any; true when it did.</summary>
+    public bool Answer()
+    {
+        if (pending is not { } answer) return false;
+        pending = null;
+        var options = Presented[^1];
+        int i = Array.FindIndex(options, o => o.Type == Prefer);
+        answer(i < 0 ? Array.FindIndex(options, o => o.Type != OutcomeType.Bad) : i);
+        return true;
+    }
+
+    public void ShowOutcomeAndHide(int index, OutcomeType type, float time, Action? callback) => callback?.Invoke();
+    public void HideInstant() { }
+}
+
 /// <summary>The shipped level scenes loaded as the game loads them, and the story graph of their timelines.</summary>
-public sealed class LevelContent
+public sealed class LevelContent : IDisposable
 {
     public World World { get; }
     public IReadOnlyList<LevelSequence> Sequences { get; }
+    public LevelLoader Loader { get; }
+    public LevelState State { get; }
+    public PickingChoiceMaker Choices { get; } = new();
 
     public LevelContent()
     {
+        Storybrush.Screens.ScreenManager.Reset();
         World = new World();
         ContentAssets.Register(World);
         SkeletonLibrary.Of(World);
         StoryMarkerTypes.RegisterAll(TimelineLibrary.Of(World).MarkerTypes);
         Storybrush.Screens.ScreenReferenceLibrary.Install(World);
         Sequences = LevelSequenceLoader.LoadFolder(Path.Combine(World.ContentRoot, "levels"), World.Scenes.BuildList);
+        Loader = new LevelLoader(new LevelProvider(Sequences), World.Scenes);
+        State = new LevelState(Loader);
+        var services = new ServiceCollection();
+        services.AddSingleton<ILevelOwner>(Loader);
+        services.AddSingleton<ILevelLoader>(Loader);
+        services.AddSingleton<ILevelListener>(State);
+        services.AddSingleton<ILevelState>(State);
+        services.AddSingleton<IChoiceMaker>(Choices);
+        World.Services = services.BuildServiceProvider();
+    }
+
+    public void Dispose() => Storybrush.Screens.ScreenManager.Reset();
+
+    /// <summary>The level (story and index) that plays a scene: its first place in any sequence.</summary>
+    public LevelID LevelOf(string scene)
+    {
+        foreach (var s in Sequences)
+            for (int i = 0; i < s.Levels.Count; i++)
+                if (World.Scenes.BuildList[s.Levels[i].BuildIndex] == scene) return new LevelID(s.Story, i);
+        throw new ArgumentException($"no sequence plays {scene}");
     }
 
     public IEnumerable<string> ScenesOf(Story story)

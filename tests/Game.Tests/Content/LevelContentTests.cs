@@ -2,6 +2,7 @@ using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Skeleton;
 using Storybrush.Engine.Timeline;
 using Storybrush.Game.Levels;
+using Storybrush.Game.Story;
 using Storybrush.Game.Story.Timeline;
 
 namespace Storybrush.Game.Tests.Content;
@@ -19,7 +20,7 @@ public sealed class LevelContentTests
     [MemberData(nameof(LevelContent.TimelineLevelScenes), MemberType = typeof(LevelContent))]
     public void Level_scene_loads_and_its_story_branches_end_where_their_outcome_says(string sceneName)
     {
-        var content = new LevelContent();
+        using var content = new LevelContent();
         using var log = Log.Capture();
         var scene = content.Load(sceneName);
         Assert.Empty(log.Errors);
@@ -78,7 +79,7 @@ public sealed class LevelContentTests
     [MemberData(nameof(StartingStoryFeatures))]
     public void Starting_story_shows_every_kind_of_story_beat(string feature, Func<TimelineAsset, bool> present)
     {
-        var content = new LevelContent();
+        using var content = new LevelContent();
         var scenes = content.ScenesOf(Story.ManiacLateSpaceEarly).ToList();
         Assert.True(scenes.Count >= 5);
         Assert.DoesNotContain(scenes, s => s.StartsWith("level-placeholder-", StringComparison.Ordinal));
@@ -89,8 +90,41 @@ public sealed class LevelContentTests
     [Fact]
     public void Every_story_starts_on_a_playable_timeline_level()
     {
-        var content = new LevelContent();
+        using var content = new LevelContent();
         foreach (var s in content.Sequences)
             Assert.False(content.ScenesOf(s.Story).First().StartsWith("level-placeholder-", StringComparison.Ordinal), $"{s.Story} starts on a placeholder");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelContent.TimelineLevelScenes), MemberType = typeof(LevelContent))]
+    public void Level_plays_headless_through_its_choices_to_the_win(string sceneName)
+    {
+        using var content = new LevelContent();
+        using var log = Log.Capture();
+        var id = content.LevelOf(sceneName);
+        content.Loader.LoadLevel(id, null);
+        Assert.True(content.World.RunUntil(() => !content.Loader.IsBusy, 60));
+        Assert.Equal(id, content.State.CurrentLevelID);
+        var player = content.World.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<LevelPlayer>()).Single();
+        Assert.True(player.ChoiceCount >= 2);
+        var started = 0;
+        content.State.LevelStarted += () => started++;
+        Result? result = null;
+        player.PlayLevel(r => result = r);
+        Assert.Equal(1, started);
+
+        // the story reaches its first choice on its own, within the first seconds
+        Assert.True(content.World.RunUntil(() => content.Choices.Presented.Count == 1, 20 * 60));
+        var first = player.Director!.PlayableAsset!.MarkerTrack.Markers.OfType<ChoiceMarker>().First();
+        Assert.Same(first.Options, content.Choices.Presented[0]);
+
+        for (int frame = 0; frame < 120 * 60 && result == null; frame++)
+        {
+            content.Choices.Answer();
+            content.World.Frame(1.0 / 60);
+        }
+        Assert.True(result is { IsCompleted: true }, $"{sceneName} did not reach its win along its good options");
+        Assert.True(content.Choices.Presented.Count >= 2);
+        Assert.Empty(log.Errors);
     }
 }
