@@ -14,6 +14,8 @@ public sealed class AppOptions
     public string? Scene { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? ScriptPath { get; set; }
+    /// <summary>Content folder for a harness or test (no command-line flag: players use STORYBRUSH_CONTENT).</summary>
+    public string? ContentDir { get; set; }
 
     /// <summary>Hidden test mode: write numbered keys to a store, printing each once it is durable.</summary>
     public (string Database, int Count)? StoreWriter { get; private set; }

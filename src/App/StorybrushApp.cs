@@ -37,7 +37,7 @@ public sealed class StorybrushApp : IDisposable
         {
             Store = new SqliteKeyValueStore(Data.SettingsDatabase);
             owned.Add(Store);
-            World = new World();
+            World = new World(options.ContentDir);
             Host = new GameHost(World, new HostOptions
             {
                 Headless = options.Headless,

@@ -197,6 +197,8 @@ public sealed class SceneFileBuilder
             var p = t.GetProperties(flags | BindingFlags.DeclaredOnly).FirstOrDefault(x => string.Equals(x.Name, name, StringComparison.OrdinalIgnoreCase) && x.CanWrite);
             if (p != null) return p;
         }
+        // Authored fields carry an m_ prefix in code; content may name them with or without it.
+        if (!name.StartsWith("m_", StringComparison.Ordinal)) return FindMember(type, "m_" + name);
         return null;
     }
 

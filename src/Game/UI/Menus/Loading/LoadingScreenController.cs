@@ -1,0 +1,97 @@
+using System.Collections;
+using Storybrush.Engine.Assets;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Injection;
+using Storybrush.Engine.Kit;
+using Storybrush.Engine.Routines;
+using Storybrush.Engine.UI;
+using Storybrush.Game.Levels;
+using Storybrush.Game.Progress;
+using Storybrush.Game.Services;
+using Storybrush.Screens;
+
+namespace Storybrush.Game.UI.Menus.Loading;
+
+using Story = Storybrush.Game.Levels.Story;
+
+/// <summary>
+/// The first screen of the game. It holds the player until the publisher kit is ready, because the
+/// remote configuration decides the game speed and the starting story; then it readies the level
+/// the player continues with and the start screen over it, and gets out of the way.
+/// </summary>
+public sealed class LoadingScreenController : Component
+{
+    public CanvasGroup? m_canvasGroup;
+    public Image? m_progressBar;
+    public ScreenReference? m_startScreen;
+    public Signal m_onLoaded = new();
+    public float m_fadeTime = 0.1f;
+
+    [Inject] public IStoreUserProgress userProgress = null!;
+    [Inject] public ILevelLoader levelLoader = null!;
+    [Inject] public IPublisherKit kit = null!;
+    [Inject] public IGameConfigSource config = null!;
+    [Inject(Optional = true)] public AssetLoader? assetLoader;
+
+    private float loadingProgress;
+
+    public float LoadingProgress => loadingProgress;
+
+    /// <summary>The story a new player begins with, chosen remotely.</summary>
+    public Story StartingStory => config.GameConfig.Storyline;
+
+    protected override void Awake()
+    {
+        if (m_canvasGroup != null) m_canvasGroup.Alpha = 1f;
+    }
+
+    protected override void Start() => StartRoutine(Load());
+
+    private IEnumerator Load()
+    {
+        while (!IsComplete(loadingProgress))
+        {
+            loadingProgress = Math.Clamp(kit.InitializationProgress, 0f, 1f);
+            if (m_progressBar != null) m_progressBar.FillAmount = loadingProgress;
+            yield return null;
+        }
+
+        ApplicationManager.GameSpeed = config.GameConfig.gameplay_speed;
+
+        if (assetLoader != null)
+        {
+            var assets = new WaitForCallback();
+            assetLoader.Initialize(assets.Callback);
+            yield return assets;
+        }
+
+        if (m_startScreen != null && !m_startScreen.IsAvailable())
+        {
+            var screen = new WaitForCallback();
+            m_startScreen.Load(screen.Callback);
+            yield return screen;
+        }
+
+        if (!levelLoader.IsLevelLoaded)
+        {
+            var story = userProgress.GetLastPlayedStory();
+            if (story == Story.None) story = StartingStory;
+            var level = userProgress.GetLastUnlocked(story);
+            var loaded = new WaitForCallback();
+            levelLoader.LoadLevel(level, loaded.Callback);
+            yield return loaded;
+        }
+
+        m_startScreen?.Push(null);
+        m_onLoaded.Invoke();
+        if (m_canvasGroup != null)
+        {
+            var faded = new WaitForCallback();
+            m_canvasGroup.TweenAlpha(0f, m_fadeTime).SetLink(GameObject).OnComplete(faded.Callback);
+            yield return faded;
+        }
+        World.Destroy(GameObject);
+    }
+
+    private static bool IsComplete(float progress) => Math.Abs(progress - 1f) < 1e-5f;
+}

@@ -1,0 +1,17 @@
+using Storybrush.Game.Levels;
+
+namespace Storybrush.Game.UI.Story.Win;
+
+/// <summary>The stars the win screen shows, read from the collectables store.</summary>
+public interface IWinStars
+{
+    bool CollectablesAvailable { get; }
+    /// <summary>Star flags collected on the level: bit n − 1 for star n.</summary>
+    int StarsCollectedOn(LevelID level);
+}
+
+public static class StarCount
+{
+    /// <summary>How many of the three stars are set; other bits do not count.</summary>
+    public static int Count(int flags) => (flags & 1) + ((flags >> 1) & 1) + ((flags >> 2) & 1);
+}

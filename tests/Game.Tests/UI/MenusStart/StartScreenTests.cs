@@ -1,0 +1,142 @@
+using Microsoft.Extensions.DependencyInjection;
+using Storybrush.Book;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.UI;
+using Storybrush.Game.Levels;
+using Storybrush.Game.Progress;
+using Storybrush.Game.Tests.UI;
+using Storybrush.Game.Tests.UI.MenusLoading;
+using Storybrush.Game.UI.Menus.Start;
+using Storybrush.Painting;
+using Storybrush.Screens;
+
+namespace Storybrush.Game.Tests.UI.MenusStart;
+
+using Story = Storybrush.Game.Levels.Story;
+
+/// <summary>The shipped start screen, opened through its screen reference as the loading screen does.</summary>
+[Collection(ScreenStackCollection.Name)]
+public sealed class StartScreenTests
+{
+    private readonly MenuFixture f;
+    private readonly Book.Book book;
+
+    public StartScreenTests()
+    {
+        var store = new Storybrush.Engine.Storage.MemoryKeyValueStore();
+        // Six pages open from the first level: more than the four a new player is counted as having seen.
+        book = new Book.Book(Enumerable.Range(0, 8).Select(i => new PageMetadata($"page{i}", 10, i < 6 ? 0 : 5, false)), new NoPages(), store);
+        f = new MenuFixture(s => s.AddSingleton(book));
+        f.AddLevelScreen();
+        f.Loader.LoadLevel(new LevelID(Story.ManiacLateSpaceEarly, 0), null);
+        f.World.RunUntil(() => f.Loader.IsLevelLoaded, 60);
+    }
+
+    private GameObject View => f.World.Scenes.PersistentScene.Find("StartScreen")!;
+
+    private void Open()
+    {
+        f.Screens.Get("start").Push(null);
+        f.World.RunFrames(30);
+    }
+
+    private void Click(string path) => View.Find(path)!.GetComponent<Button>()!.Click();
+
+    [Fact]
+    public void Play_opens_the_level_screen_and_settings_the_settings_popup()
+    {
+        Open();
+        Click("Play");
+        f.World.RunFrames(30);
+        Assert.Equal("level", ScreenManager.GetTopScreen());
+
+        ScreenManager.Pop();
+        f.World.RunFrames(30);
+        Click("Settings");
+        f.World.RunFrames(30);
+        Assert.Equal("settings", ScreenManager.GetTopScreen());
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_album_tab_and_its_badge_follow_the_remote_switch_and_level_select_stays_hidden(int album, bool albumShown)
+    {
+        f.Config.GameConfig.gameplay_album = album;
+        Open();
+
+        var left = View.Find("LeftTab")!;
+        var right = View.Find("RightTab")!;
+        Assert.False(left.ActiveSelf);
+        Assert.Equal(albumShown, right.ActiveSelf);
+        Assert.Equal(albumShown ? "Album" : "Levels", right.Find("Label")!.GetComponent<Text>()!.Content);
+        Assert.Equal(albumShown, View.Find("RightTab/Badge")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_a_level_select_authored_and_the_album_off_the_one_tab_at_the_right_opens_it()
+    {
+        f.Config.GameConfig.gameplay_album = 0;
+        var select = new ScreenReferenceNotLoadable { screenID = "levelselect" };
+        var selectView = f.World.CreateUIObject("LevelSelect");
+        selectView.SetActive(false);
+        selectView.AddComponent<ScreenBehaviour>().id = "levelselect";
+        selectView.SetActive(true);
+        var view = f.World.Scenes.PersistentScene.Find("StartScreen") ?? BuildStart();
+        view.GetComponent<StartUIController>()!.m_levelSelectScreen = select;
+        Open();
+
+        Assert.False(View.Find("LeftTab")!.ActiveSelf);
+        Assert.True(View.Find("RightTab")!.ActiveSelf);
+        Click("RightTab");
+        f.World.RunFrames(5);
+        Assert.Equal("levelselect", ScreenManager.GetTopScreen());
+    }
+
+    private GameObject BuildStart()
+    {
+        f.Screens.Get("start").Load(null);
+        return View;
+    }
+
+    [Fact]
+    public void The_header_stays_empty_at_launch_and_shows_the_number_once_a_level_was_started()
+    {
+        Open();
+        var header = View.Find("Header/Text")!.GetComponent<Text>()!;
+        Assert.Equal("", header.Content);
+
+        f.Loader.TransitionLevel(new LevelID(Story.ManiacLateSpaceEarly, 1), null);
+        f.World.RunFrames(10);
+        Assert.Equal("", header.Content);
+
+        f.LiveLevel!.PlayLevel(null);
+        f.Loader.TransitionLevel(new LevelID(Story.ManiacLateSpaceEarly, 0), null);
+        f.World.RunFrames(10);
+        Assert.Equal("Level 1", header.Content);
+    }
+
+    [Fact]
+    public void The_start_label_pulses_once_the_screen_has_shown()
+    {
+        Open();
+        var label = View.Find("Play/Label")!.Transform;
+        float largest = 1f;
+        for (int i = 0; i < 40; i++)
+        {
+            f.World.RunFrames(1);
+            largest = Math.Max(largest, label.LocalScale.X);
+        }
+        Assert.InRange(largest, 1.03f, 1.0501f);
+    }
+
+    private sealed class NoPages : IPageAssetLoader
+    {
+        public void LoadAsync(string key, Action<PageData?> completed) => completed(null);
+        public bool TryGetLoaded(string key, out PageData? page) { page = null; return false; }
+        public bool Acquire(string key) => false;
+        public void Release(string key) { }
+        public void Release(PageData page) { }
+        public int HoldCount(string key) => 0;
+    }
+}
