@@ -4,26 +4,31 @@ using Storybrush.LevelBuilder;
 
 // Writes the story content into content/: character skeletons, choice and bubble pictures, music
 // loops, and for every level its timelines and scene; then the level sequences of every story.
-var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRepo();
+// "--preview" writes scenes whose director plays by itself (no choices), to look at a level
+// without playing up to it: build into a copy of the content folder and run --scene there.
+bool preview = args.Contains("--preview");
+var rest = args.Where(a => a != "--preview").ToArray();
+var root = rest.Length > 0 ? Path.GetFullPath(rest[0]) : FindRepo();
 var content = Path.Combine(root, "content");
+var sources = Directory.Exists(Path.Combine(root, "src", "Game")) ? Path.Combine(root, "src", "Game") : Path.Combine(FindRepo(), "src", "Game");
 
 var options = new SceneOptions(
-    HasLevelPlayer: Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "LevelPlayer.cs", SearchOption.AllDirectories).Any(),
+    HasLevelPlayer: !preview && Directory.EnumerateFiles(sources, "LevelPlayer.cs", SearchOption.AllDirectories).Any(),
     GameOverScreen: ScreenKey(content, "gameover", "game-over", "game-over-screen"),
     ReviveScreen: ScreenKey(content, "revive", "revive-screen"),
-    StarType: Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "StarComponent.cs", SearchOption.AllDirectories).Any() ? "StarComponent" : null);
+    StarType: Directory.EnumerateFiles(sources, "StarComponent.cs", SearchOption.AllDirectories).Any() ? "StarComponent" : null);
 Console.WriteLine($"level player: {options.HasLevelPlayer}, game-over screen: {options.GameOverScreen ?? "-"}, revive screen: {options.ReviveScreen ?? "-"}, stars: {options.StarType ?? "-"}");
 
 foreach (var look in Characters.All())
     J.Write(Path.Combine(content, "skeletons", look.Key + ".skeleton.json"), Characters.Skeleton(look));
 
 using var bold = SKTypeface.FromFile(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"));
-foreach (var (name, (caption, draw)) in Pictograms.Choices)
+foreach (var (name, (_, draw)) in Pictograms.Choices)
 {
     var dir = Path.Combine(content, "sprites", "choices");
     Directory.CreateDirectory(dir);
-    File.WriteAllBytes(Path.Combine(dir, name + ".png"), Pictograms.ChoiceIcon(caption, draw, bold));
-    J.Write(Path.Combine(dir, name + ".json"), new JsonObject { ["caption"] = caption });
+    File.WriteAllBytes(Path.Combine(dir, name + ".png"), Pictograms.ChoiceIcon(draw));
+    File.Delete(Path.Combine(dir, name + ".json"));
 }
 foreach (var (name, draw) in Pictograms.Bubbles)
 {
