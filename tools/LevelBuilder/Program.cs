@@ -7,7 +7,8 @@ using Storybrush.LevelBuilder;
 // "--preview" writes scenes whose director plays by itself (no choices), to look at a level
 // without playing up to it: build into a copy of the content folder and run --scene there.
 bool preview = args.Contains("--preview");
-var rest = args.Where(a => a != "--preview").ToArray();
+var startAt = args.SkipWhile(a => a != "--start").Skip(1).FirstOrDefault();
+var rest = args.Where((a, i) => a != "--preview" && a != "--start" && (i == 0 || args[i - 1] != "--start")).ToArray();
 var root = rest.Length > 0 ? Path.GetFullPath(rest[0]) : FindRepo();
 var content = Path.Combine(root, "content");
 var sources = Directory.Exists(Path.Combine(root, "src", "Game")) ? Path.Combine(root, "src", "Game") : Path.Combine(FindRepo(), "src", "Game");
@@ -52,7 +53,11 @@ var levels = new[]
 foreach (var l in levels)
 {
     foreach (var s in l.Segments) J.Write(Path.Combine(content, "timelines", s.Key + ".timeline.json"), s.ToJson());
-    J.Write(Path.Combine(content, "scenes", l.SceneName + ".scene.json"), SceneWriter.Scene(l, options));
+    var scene = SceneWriter.Scene(l, options);
+    if (preview && startAt != null && l.Segments.FirstOrDefault(s => s.Name == startAt) is { } first)
+        foreach (var o in scene["objects"]!.AsArray())
+            if ((string?)o!["name"] == "Director") o["components"]![0]!["fields"]!["timeline"] = first.Key;
+    J.Write(Path.Combine(content, "scenes", l.SceneName + ".scene.json"), scene);
     Console.WriteLine($"{l.SceneName}: {l.Segments.Count} timelines, {l.Segments.Sum(s => s.Markers.Count(m => (string?)m["type"] == "ChoiceMarker"))} choices");
 }
 

@@ -21,7 +21,7 @@ public static class SpaceLevels
             Sh.Rect("Door", 60, 80, 70, 150, "#6b4a33", -68, 8)));
         l.Scenery.Add(Floor("#5a8f45", "#a6f03e"));
         l.Scenery.Add(Sh.Group("Fence", 0, G, Enumerable.Range(0, 6).Select(i => Sh.Rect("Post" + i, 330 + i * 130, 60, 26, 120, "#8a93b8", -50, 6)).ToArray()));
-        l.Prop(Sh.Group("Bin", 860, G,
+        l.Prop(Sh.Group("Bin", 960, G,
             Sh.Poly("Can", "#8a93b8", 12, (-75, 0), (75, 0), (90, 200), (-90, 200)),
             Sh.Rect("Lid", 0, 210, 200, 30, "#5c6690", 13, 10),
             Sh.Rect("Knob", 0, 234, 40, 20, "#5c6690", 13, 8)));
@@ -75,10 +75,10 @@ public static class SpaceLevels
         wave.Choose(new Choice(Outcome.Good, "ladder", ladder), new Choice(Outcome.Special, "jetpack", jet), new Choice(Outcome.Bad, "jump", jump));
 
         var bin = main.Branch("bin");
-        bin.Play("Pim", "run").Move("Pim", 860, G, 0.7).Wait(0.7).Hide("Pim").Turn("Bin", 6, 0.15).Wait(0.15).Turn("Bin", -6, 0.15).Wait(0.15).Turn("Bin", 0, 0.1);
-        Saucer(bin, 860, 1460, 0.5);
-        bin.Wait(0.5).Show("Beam").Move("Bin", 860, 1150, 1.0, "InQuad").Wait(1.0).Hide("Beam").Move("Bin", 860, G, 0.3, "InQuad").Wait(0.3)
-            .Vibrate(true).Move("Pim", 720, G, 0.001).Play("Pim", "flat", false).Show("Pim").Wait(1.4).GameOver();
+        bin.Play("Pim", "run").Move("Pim", 960, G, 0.8).Wait(0.7).Hide("Pim").Turn("Bin", 6, 0.15).Wait(0.15).Turn("Bin", -6, 0.15).Wait(0.15).Turn("Bin", 0, 0.1);
+        Saucer(bin, 960, 1460, 0.5);
+        bin.Wait(0.5).Show("Beam").Move("Bin", 960, 1150, 1.0, "InQuad").Wait(1.0).Hide("Beam").Move("Bin", 960, G, 0.3, "InQuad").Wait(0.3)
+            .Vibrate(true).Move("Pim", 800, G, 0.001).Play("Pim", "flat", false).Show("Pim").Wait(1.4).GameOver();
         main.Choose(new Choice(Outcome.Good, "wave", wave), new Choice(Outcome.Bad, "bin", bin));
         return l;
     }
@@ -105,7 +105,7 @@ public static class SpaceLevels
         l.Prop(Sh.Group("Streaks", 540, 1380, Enumerable.Range(0, 8).Select(i => Sh.Rect("L" + i, -220 + i * 60, (i % 3 - 1) * 120, 260, 10, "#f4f4ff", -84, 4, 0)).ToArray()), active: false);
         l.Prop(Sh.Group("Jelly", 760, G + 330, Sh.Circle("Blob", 0, 0, 90, 80, "#a6f03ecc", 30)), active: false);
         l.Actor("Pim", "pim", 120, G);
-        l.Actor("Alien", "alien", 860, G, 0.7, flip: true);
+        l.Actor("Alien", "alien", 900, G, 0.7, flip: true);
         l.Star(1, 140, 1600);
         l.Star(2, 940, 1560);
 
