@@ -172,39 +172,6 @@ SPRITES = {
 }
 
 
-# pictograms for the screens gallery (real levels bring their own under sprites/choices)
-def ladder(x, y):
-    d = min(seg_dist(x, y, 70, 20, 70, 236), seg_dist(x, y, 186, 20, 186, 236),
-            *[seg_dist(x, y, 70, ry, 186, ry) for ry in (56, 104, 152, 200)])
-    if d < 9: return (190, 120, 60, 1)
-    if d < 16: return (*INK, 1)
-    return (0, 0, 0, 0)
-
-def banana(x, y):
-    r = math.hypot(x - 128, y - 56)
-    a = math.atan2(y - 56, x - 128)
-    # a crescent: thick in the middle, thin at the tips
-    half = 26 * max(0.0, math.sin(a)) ** 0.6
-    mid = 96
-    if y > 56 and abs(r - mid) < half:
-        return (*INK, 1) if abs(r - mid) > half - 7 else (255, 214, 60, 1)
-    if seg_dist(x, y, 33, 60, 26, 40) < 8 or seg_dist(x, y, 223, 60, 230, 40) < 8: return (120, 80, 40, 1)
-    return (0, 0, 0, 0)
-
-def rocket(x, y):
-    body = [(128, 14), (170, 70), (170, 180), (86, 180), (86, 70)]
-    fin_l = [(86, 130), (50, 200), (86, 180)]
-    fin_r = [(170, 130), (206, 200), (170, 180)]
-    if math.hypot(x - 128, y - 96) < 18: return (120, 200, 240, 1)
-    if math.hypot(x - 128, y - 96) < 25: return (*INK, 1)
-    if inside(body, x, y): return (235, 235, 245, 1)
-    if inside(fin_l, x, y) or inside(fin_r, x, y): return (224, 72, 62, 1)
-    flame = [(96, 184), (160, 184), (128, 244)]
-    if inside(flame, x, y): return (255, 160, 40, 1)
-    return (0, 0, 0, 0)
-
-SPRITES.update({'demo-ladder': (256, 256, ladder), 'demo-banana': (256, 256, banana), 'demo-rocket': (256, 256, rocket)})
-
 if __name__ == '__main__':
     only = set(sys.argv[1:])
     for name, (w, h, f) in SPRITES.items():
