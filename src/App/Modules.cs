@@ -17,6 +17,7 @@ public static class Modules
         if (!app.Host.IsHeadless) // the GL device, made on first use (the window is open by then)
             app.AddServices(s => s.AddSingleton<Storybrush.Engine.Graphics.IGraphicsDevice>(_ => new Storybrush.Engine.Raylib.Graphics.GlDevice(new Storybrush.Engine.Graphics.ShaderProgramFiles(Path.Combine(app.World.ContentRoot, "shaders")))));
         Storybrush.Engine.Timeline.Demo.EngineDemo.Install(app.World); // timeline and skeleton libraries (asset keys), the demo's caption marker
+        Storybrush.Game.Story.Timeline.StoryMarkerTypes.RegisterAll(Storybrush.Engine.Timeline.TimelineLibrary.Of(app.World).MarkerTypes); // level timelines' marker types
         Storybrush.Screens.ScreenReferenceLibrary.Install(app.World); // screen references by key (content/screens/*.screen.json)
         Storybrush.Game.Skins.SkinStorageLibrary.Install(app.World); // skin storages by key (content/skins/*.skin.json)
         app.AddServices(s => s.AddSingleton<Storybrush.Game.Progress.IUserSettings, Storybrush.Game.Progress.UserSettings>()); // music and vibration switches (until the composition root binds it)

@@ -90,19 +90,6 @@ public class StoryLoopTests : IDisposable
         File.WriteAllText(sequence, seq.ToJsonString());
     }
 
-    /// <summary>Until the win screen is part of the game: closes the level screen and moves on, as its Next button does.</summary>
-    private sealed class NextAtOnce : IWinCaller
-    {
-        private readonly IServiceProvider services;
-        public readonly List<Result> Wins = new();
-        public NextAtOnce(IServiceProvider services) => this.services = services;
-        public void ShowWin(Result result)
-        {
-            Wins.Add(result);
-            ScreenManager.Pop(() => services.GetRequiredService<ILevelLoader>().TransitionNextLevel(null));
-        }
-    }
-
     // The revive: through the revive screen and a rewarded advertisement watched to its end, or,
     // with free revives, straight back behind the curtain after an interstitial.
     private static string PlayToLevel2(bool rewardless) => $$"""
@@ -118,7 +105,13 @@ public class StoryLoopTests : IDisposable
         waitactive Choices/ChoicePanel/Choice0 10
         wait 0.6
         tap Choices/ChoicePanel/Choice0
-        wait 3
+        waitactive WinScreen/Next 10
+        wait 1
+        tap WinScreen/Next
+        waitactive AdvertisementOverlay/Close 10
+        wait 3.3
+        tap AdvertisementOverlay/Close
+        wait 1
         quit
         """;
 
@@ -129,15 +122,12 @@ public class StoryLoopTests : IDisposable
     {
         WriteLevels();
         File.WriteAllText(Path.Combine(Data, "remote.json"), $$"""{ "gameplay_rewardless": {{(rewardless ? 1 : 0)}} }""");
-        NextAtOnce? win = null;
         var script = Path.Combine(root, "steps.txt");
         File.WriteAllText(script, PlayToLevel2(rewardless));
-        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = Data, ContentDir = Content, Frames = 60 * 120 },
-            b => b.AddServices(s => s.AddSingleton<IWinCaller>(sp => win = new NextAtOnce(sp))));
+        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = Data, ContentDir = Content, Frames = 60 * 120 });
         app.RunScript(Script.Load(script));
         Assert.True(app.Run() == 0, app.Host.QuitReason);
 
-        Assert.True(Assert.Single(win!.Wins).IsCompleted);
         var loader = app.Services.GetRequiredService<ILevelLoader>();
         Assert.Equal(new LevelID(Story.ManiacLateSpaceEarly, 1), loader.CurrentLevelID);
         Assert.True(loader.IsLevelLoaded);

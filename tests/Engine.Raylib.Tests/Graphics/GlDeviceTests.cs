@@ -159,7 +159,26 @@ public sealed class GlProgramFileTests : IDisposable
         File.WriteAllText(Path.Combine(root, "twoPass.frag"), "#version 330\n// blend: replace\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0, 0.0, 0.0, 1.0); }\n");
         File.WriteAllText(Path.Combine(root, "twoPass.pass1.frag"), "#version 330\n// blend: alpha\nuniform vec4 _Color;\nout vec4 finalColor;\nvoid main() { finalColor = _Color; }\n");
         File.WriteAllText(Path.Combine(root, "average.frag"), "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D _MainTex;\nuniform sampler2D _Other;\nout vec4 finalColor;\nvoid main() { finalColor = 0.5 * (texture(_MainTex, fragTexCoord) + texture(_Other, fragTexCoord)); }\n");
+        File.WriteAllText(Path.Combine(root, "pair.frag"), "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D _A;\nuniform sampler2D _B;\nout vec4 finalColor;\nvoid main() { finalColor = 0.5 * (texture(_A, fragTexCoord) + texture(_B, fragTexCoord)); }\n");
         device = new GlDevice(new ShaderProgramFiles(root));
+    }
+
+    private static ImageTexture Solid(Color c)
+    {
+        var image = new Image(2, 2);
+        image.Fill(c);
+        return new ImageTexture(image, c.ToHex());
+    }
+
+    [Fact]
+    public void Textures_uploaded_while_a_pass_binds_its_samplers_do_not_unbind_the_ones_before()
+    {
+        var m = device.CreateMaterial("pair");
+        m.SetTexture("_A", Solid(Color.Red));   // both uploaded for the first time during this blit
+        m.SetTexture("_B", Solid(Color.Blue));
+        using var target = device.CreateRenderTarget(2, 2, PixelFormat.RGBA32Float);
+        device.Blit(device.WhiteTexture, target, m);
+        Assert.Equal(new Color(0.5f, 0, 0.5f, 1), device.ReadPixels(target).GetPixel(1, 1));
     }
 
     public void Dispose()

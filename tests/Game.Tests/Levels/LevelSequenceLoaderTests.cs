@@ -25,7 +25,7 @@ public class LevelSequenceLoaderTests
         foreach (var s in sequences)
         {
             Assert.True(catalogue.IsValid(s.MergeLevel));
-            foreach (var l in s.Levels) Assert.StartsWith("level-placeholder-", world.Scenes.BuildList[l.BuildIndex]);
+            foreach (var l in s.Levels) Assert.StartsWith("level-", world.Scenes.BuildList[l.BuildIndex]);
         }
     }
 

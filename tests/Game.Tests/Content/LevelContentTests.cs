@@ -1,0 +1,130 @@
+using Storybrush.Engine.Diagnostics;
+using Storybrush.Engine.Skeleton;
+using Storybrush.Engine.Timeline;
+using Storybrush.Game.Levels;
+using Storybrush.Game.Story;
+using Storybrush.Game.Story.Timeline;
+
+namespace Storybrush.Game.Tests.Content;
+
+using Story = Storybrush.Game.Levels.Story;
+
+/// <summary>Runs apart from the parallel tests: it asserts that loading logs no error, and the log is shared.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LevelContentCollection { public const string Name = "Level content"; }
+
+[Collection(LevelContentCollection.Name)]
+public sealed class LevelContentTests
+{
+    [Theory]
+    [MemberData(nameof(LevelContent.TimelineLevelScenes), MemberType = typeof(LevelContent))]
+    public void Level_scene_loads_and_its_story_branches_end_where_their_outcome_says(string sceneName)
+    {
+        using var content = new LevelContent();
+        using var log = Log.Capture();
+        var scene = content.Load(sceneName);
+        Assert.Empty(log.Errors);
+        var director = LevelContent.Director(scene);
+        var timelines = LevelContent.Reachable(director.PlayableAsset!);
+
+        var choices = timelines.SelectMany(t => t.MarkerTrack.Markers.OfType<ChoiceMarker>()).ToList();
+        Assert.True(choices.Count >= 2, $"{sceneName} has {choices.Count} choices");
+        foreach (var t in timelines)
+        {
+            foreach (var track in t.Tracks)
+                Assert.True(director.GetBinding(track) != null, $"{t.Name}: track \"{track.Name}\" is bound to nothing");
+            foreach (var choice in t.AllMarkers.OfType<ChoiceMarker>())
+            {
+                Assert.True(choice.Track == t.MarkerTrack, $"{t.Name}: a choice off the own marker track is not counted");
+                Assert.InRange(choice.Options.Length, 2, 3);
+                Assert.Contains(t.AllMarkers.OfType<Checkpoint>(), c => c.Time < choice.Time);
+                foreach (var option in choice.Options)
+                {
+                    Assert.NotNull(option.Icon);
+                    Assert.True(option.Jump.CanJump, $"{t.Name}: an option of the choice at {choice.Time} goes nowhere");
+                    var end = LevelContent.Outcome(option.Jump.Timeline!, option.Jump.GetTime());
+                    if (option.Type == OutcomeType.Bad) Assert.IsType<GameOverMarker>(end);
+                    else Assert.True(end is WinMarker or ChoiceMarker, $"{option.Jump.Timeline!.Name}: a {option.Type} option ends in {end?.GetType().Name ?? "nothing"}");
+                }
+            }
+            foreach (var jump in LevelContent.Jumps(t).Where(j => j.Landing == Jump.LandingType.Bookmark))
+                Assert.Contains(jump.Timeline!.MarkerTrack.Markers.OfType<Bookmark>(), b => b.Tag == jump.m_bookmark);
+            foreach (var win in t.AllMarkers.OfType<WinMarker>())
+            {
+                var skeleton = SkeletonLibrary.Of(content.World).Load(win.Dance!.Skeleton);
+                Assert.All(win.Dance.Animations, a => Assert.True(skeleton.HasAnimation(a), $"{win.Dance.Skeleton} has no dance \"{a}\""));
+            }
+        }
+        // characters are skeletons; bubble markers sit on a character's track so the bubble knows whom it belongs to
+        Assert.Contains(scene.FindComponents<SkeletonAnimation>(), s => s.skeletonData?.Name is "pim" or "cavegirl");
+        foreach (var bubble in timelines.SelectMany(t => t.AllMarkers.OfType<BubbleMarker>()))
+            Assert.NotNull(director.GetBinding(bubble.Track)?.GetComponent<SkeletonAnimation>());
+    }
+
+    public static TheoryData<string, Func<TimelineAsset, bool>> StartingStoryFeatures => new()
+    {
+        { "checkpoint", t => t.AllMarkers.OfType<Checkpoint>().Any() },
+        { "game over", t => t.AllMarkers.OfType<GameOverMarker>().Any() },
+        { "win with a dance", t => t.AllMarkers.OfType<WinMarker>().Any(w => w.Dance is { Animations.Count: > 0 }) },
+        { "special option", t => t.AllMarkers.OfType<ChoiceMarker>().Any(c => c.Options.Any(o => o.Type == OutcomeType.Special)) },
+        { "one-time special option", t => t.AllMarkers.OfType<ChoiceMarker>().Any(c => c.Options.Any(o => o.Type == OutcomeType.OneTimeSpecial)) },
+        { "speech bubble", t => t.AllMarkers.OfType<BubbleMarker>().Any(b => b.Message != null) },
+        { "music marker", t => t.AllMarkers.OfType<MusicMarker>().Any(m => m.Music != null) },
+        { "vibration marker", t => t.AllMarkers.OfType<VibroMarker>().Any() },
+        { "jump marker", t => t.AllMarkers.OfType<JumpMarker>().Any(j => j.CanJump) },
+        { "snapshot marker", t => t.AllMarkers.OfType<SnapshotMarker>().Any() },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartingStoryFeatures))]
+    public void Starting_story_shows_every_kind_of_story_beat(string feature, Func<TimelineAsset, bool> present)
+    {
+        using var content = new LevelContent();
+        var scenes = content.ScenesOf(Story.ManiacLateSpaceEarly).ToList();
+        Assert.True(scenes.Count >= 5);
+        Assert.DoesNotContain(scenes, s => s.StartsWith("level-placeholder-", StringComparison.Ordinal));
+        var timelines = scenes.SelectMany(s => LevelContent.Reachable(LevelContent.Director(content.Load(s)).PlayableAsset!));
+        Assert.True(timelines.Any(present), $"no level of the starting story has a {feature}");
+    }
+
+    [Fact]
+    public void Every_story_starts_on_a_playable_timeline_level()
+    {
+        using var content = new LevelContent();
+        foreach (var s in content.Sequences)
+            Assert.False(content.ScenesOf(s.Story).First().StartsWith("level-placeholder-", StringComparison.Ordinal), $"{s.Story} starts on a placeholder");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelContent.TimelineLevelScenes), MemberType = typeof(LevelContent))]
+    public void Level_plays_headless_through_its_choices_to_the_win(string sceneName)
+    {
+        using var content = new LevelContent();
+        using var log = Log.Capture();
+        var id = content.LevelOf(sceneName);
+        content.Loader.LoadLevel(id, null);
+        Assert.True(content.World.RunUntil(() => !content.Loader.IsBusy, 60));
+        Assert.Equal(id, content.State.CurrentLevelID);
+        var player = content.World.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<LevelPlayer>()).Single();
+        Assert.True(player.ChoiceCount >= 2);
+        var started = 0;
+        content.State.LevelStarted += () => started++;
+        Result? result = null;
+        player.PlayLevel(r => result = r);
+        Assert.Equal(1, started);
+
+        // the story reaches its first choice on its own, within the first seconds
+        Assert.True(content.World.RunUntil(() => content.Choices.Presented.Count == 1, 20 * 60));
+        var first = player.Director!.PlayableAsset!.MarkerTrack.Markers.OfType<ChoiceMarker>().First();
+        Assert.Same(first.Options, content.Choices.Presented[0]);
+
+        for (int frame = 0; frame < 120 * 60 && result == null; frame++)
+        {
+            content.Choices.Answer();
+            content.World.Frame(1.0 / 60);
+        }
+        Assert.True(result is { IsCompleted: true }, $"{sceneName} did not reach its win along its good options");
+        Assert.True(content.Choices.Presented.Count >= 2);
+        Assert.Empty(log.Errors);
+    }
+}

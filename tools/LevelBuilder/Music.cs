@@ -1,0 +1,61 @@
+namespace Storybrush.LevelBuilder;
+
+/// <summary>
+/// Short music loops synthesised from a melody and a bass line: mono 16-bit 22050 Hz WAV, a whole
+/// number of bars so the loop point falls on a beat.
+/// </summary>
+public static class Music
+{
+    public const int Rate = 22050;
+
+    /// <param name="melody">semitones above <paramref name="root"/>, one per eighth note; null is a rest</param>
+    /// <param name="bass">semitones above root, one per quarter note</param>
+    public static byte[] Loop(double bpm, double root, int?[] melody, int[] bass, double brightness)
+    {
+        double eighth = 60.0 / bpm / 2;
+        int total = (int)Math.Round(melody.Length * eighth * Rate);
+        var mix = new double[total];
+        for (int i = 0; i < melody.Length; i++)
+            if (melody[i] is { } n) Note(mix, i * eighth, eighth * 0.95, Freq(root, n + 12), 0.28, brightness, 18);
+        double quarter = eighth * 2;
+        for (int i = 0; i < bass.Length; i++) Note(mix, i * quarter, quarter * 0.9, Freq(root, bass[i] - 12), 0.32, 0.2, 6);
+        // a soft tick on every beat keeps the pulse without drums
+        for (int i = 0; i < bass.Length; i++) Tick(mix, i * quarter, i % 2 == 0 ? 0.12 : 0.07);
+        return Wav(mix);
+    }
+
+    private static double Freq(double root, int semis) => root * Math.Pow(2, semis / 12.0);
+
+    private static void Note(double[] mix, double start, double length, double f, double amp, double bright, double decay)
+    {
+        int s0 = (int)(start * Rate), n = (int)(length * Rate);
+        for (int i = 0; i < n && s0 + i < mix.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double env = Math.Min(1, t * 200) * Math.Exp(-t * decay / 4) * Math.Min(1, (n - i) / (Rate * 0.01));
+            double ph = 2 * Math.PI * f * t;
+            double v = Math.Sin(ph) + bright * 0.5 * Math.Sin(2 * ph) + bright * 0.25 * Math.Sin(3 * ph);
+            mix[s0 + i] += amp * env * v / (1 + bright * 0.75);
+        }
+    }
+
+    private static void Tick(double[] mix, double start, double amp)
+    {
+        var rng = new Random(7);
+        int s0 = (int)(start * Rate), n = (int)(0.03 * Rate);
+        for (int i = 0; i < n && s0 + i < mix.Length; i++) mix[s0 + i] += amp * (rng.NextDouble() * 2 - 1) * (1 - i / (double)n);
+    }
+
+    private static byte[] Wav(double[] samples)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        int dataLen = samples.Length * 2;
+        w.Write("RIFF"u8.ToArray()); w.Write(36 + dataLen); w.Write("WAVE"u8.ToArray());
+        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(Rate); w.Write(Rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8.ToArray()); w.Write(dataLen);
+        foreach (var s in samples) w.Write((short)Math.Clamp(Math.Tanh(s) * 30000, short.MinValue, short.MaxValue));
+        w.Flush();
+        return ms.ToArray();
+    }
+}

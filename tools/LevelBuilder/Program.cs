@@ -1,0 +1,97 @@
+using System.Text.Json.Nodes;
+using SkiaSharp;
+using Storybrush.LevelBuilder;
+
+// Writes the story content into content/: character skeletons, choice and bubble pictures, music
+// loops, and for every level its timelines and scene; then the level sequences of every story.
+var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRepo();
+var content = Path.Combine(root, "content");
+
+var options = new SceneOptions(
+    HasLevelPlayer: Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "LevelPlayer.cs", SearchOption.AllDirectories).Any(),
+    GameOverScreen: ScreenKey(content, "gameover", "game-over", "game-over-screen"),
+    ReviveScreen: ScreenKey(content, "revive", "revive-screen"),
+    StarType: Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "StarComponent.cs", SearchOption.AllDirectories).Any() ? "StarComponent" : null);
+Console.WriteLine($"level player: {options.HasLevelPlayer}, game-over screen: {options.GameOverScreen ?? "-"}, revive screen: {options.ReviveScreen ?? "-"}, stars: {options.StarType ?? "-"}");
+
+foreach (var look in Characters.All())
+    J.Write(Path.Combine(content, "skeletons", look.Key + ".skeleton.json"), Characters.Skeleton(look));
+
+using var bold = SKTypeface.FromFile(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"));
+foreach (var (name, (caption, draw)) in Pictograms.Choices)
+{
+    var dir = Path.Combine(content, "sprites", "choices");
+    Directory.CreateDirectory(dir);
+    File.WriteAllBytes(Path.Combine(dir, name + ".png"), Pictograms.ChoiceIcon(caption, draw, bold));
+    J.Write(Path.Combine(dir, name + ".json"), new JsonObject { ["caption"] = caption });
+}
+foreach (var (name, draw) in Pictograms.Bubbles)
+{
+    var dir = Path.Combine(content, "sprites", "levels");
+    Directory.CreateDirectory(dir);
+    File.WriteAllBytes(Path.Combine(dir, "bubble-" + name + ".png"), Pictograms.Bubble(draw, bold));
+}
+File.Copy(Path.Combine(content, "sprites", "levels", "bubble-star.png"), Path.Combine(content, "sprites", "levels", "star.png"), true);
+
+var music = Path.Combine(content, "audio", "music");
+Directory.CreateDirectory(music);
+foreach (var (name, wav) in Tunes())
+    File.WriteAllBytes(Path.Combine(music, name + ".wav"), wav);
+
+var levels = new[]
+{
+    SpaceLevels.Abduction(), SpaceLevels.ControlRoom(), SpaceLevels.Splashdown(),
+    HouseLevels.Porch(), HouseLevels.Hallway(), HouseLevels.Attic(),
+    OtherLevels.Oversleeping(), OtherLevels.Storm(),
+};
+foreach (var l in levels)
+{
+    foreach (var s in l.Segments) J.Write(Path.Combine(content, "timelines", s.Key + ".timeline.json"), s.ToJson());
+    J.Write(Path.Combine(content, "scenes", l.SceneName + ".scene.json"), SceneWriter.Scene(l, options));
+    Console.WriteLine($"{l.SceneName}: {l.Segments.Count} timelines, {l.Segments.Sum(s => s.Markers.Count(m => (string?)m["type"] == "ChoiceMarker"))} choices");
+}
+
+// The starting story plays the spaceship first, then the house; the other maniac orders reuse the scenes.
+string[] space = { "level-space-1", "level-space-2", "level-space-3" }, house = { "level-house-1", "level-house-2", "level-house-3" };
+Sequence("ManiacLateSpaceEarly", space.Concat(house), "PimStory", 0);
+Sequence("ManiacEarlySpaceLate", house.Concat(space), "PimStory", 0);
+Sequence("ManiacEarlySpaceEarly", new[] { house[0], space[0], house[1], space[1], house[2], space[2] }, "PimStory", 0);
+Sequence("PimStory", new[] { "level-pim-1", "level-placeholder-pim-2", "level-placeholder-pim-3", "level-placeholder-pim-4", "level-placeholder-pim-5" }, "GirlStory", 0, customization: 2);
+Sequence("GirlStory", new[] { "level-girl-1", "level-placeholder-girl-2", "level-placeholder-girl-3", "level-placeholder-girl-4" }, "PimStory", 0);
+return 0;
+
+void Sequence(string story, IEnumerable<string> scenes, string mergeStory, int mergeIndex, int customization = -1)
+{
+    var list = J.Arr(scenes.Select((s, i) =>
+    {
+        var o = new JsonObject { ["scene"] = s };
+        if (i == customization) o["isCustomizationLevel"] = true;
+        return (JsonNode)o;
+    }));
+    J.Write(Path.Combine(content, "levels", story + ".json"), new JsonObject { ["story"] = story, ["levels"] = list, ["mergeStory"] = mergeStory, ["mergeIndex"] = mergeIndex });
+}
+
+static IEnumerable<(string, byte[])> Tunes()
+{
+    // A minor pentatonic-ish night theme, a nervous ostinato, a bouncy ship tune, a siren, a sly
+    // waltz-like dusk theme, a chase, a party, a sunny morning and a rumbling storm.
+    yield return ("space-night", Music.Loop(112, 220, new int?[] { 0, 3, 7, 10, 12, null, 10, 7, 5, 7, 3, null, 0, 3, 5, null }, new[] { 0, 0, 5, 5, 3, 3, 7, 7 }, 0.3));
+    yield return ("space-tense", Music.Loop(132, 196, new int?[] { 0, 1, 0, 1, 0, 6, 5, 1, 0, 1, 0, 1, 0, 7, 6, 1 }, new[] { 0, 0, 0, 0, 1, 1, 0, 0 }, 0.6));
+    yield return ("space-ship", Music.Loop(120, 262, new int?[] { 0, 4, 7, 12, 7, 4, 9, 7, 5, 9, 12, 9, 7, 4, 2, null }, new[] { 0, 7, 5, 7, 0, 7, 5, 7 }, 0.5));
+    yield return ("space-alarm", Music.Loop(150, 330, new int?[] { 0, 6, 0, 6, 0, 6, 0, 6, 1, 7, 1, 7, 1, 7, 1, 7 }, new[] { 0, 0, 1, 1, 0, 0, 1, 1 }, 0.9));
+    yield return ("house-dusk", Music.Loop(112, 196, new int?[] { 0, null, 3, 7, 6, null, 3, null, 0, null, 3, 8, 7, null, null, null }, new[] { 0, 0, 8, 8, 5, 5, 7, 7 }, 0.4));
+    yield return ("house-chase", Music.Loop(160, 220, new int?[] { 0, 3, 0, 5, 0, 6, 5, 3, 0, 3, 0, 5, 7, 6, 5, 3 }, new[] { 0, 0, 5, 5, 6, 6, 7, 7 }, 0.7));
+    yield return ("party", Music.Loop(128, 262, new int?[] { 0, 4, 7, 4, 9, 7, 4, 0, 2, 5, 9, 5, 7, 11, 12, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.5));
+    yield return ("pim-morning", Music.Loop(116, 294, new int?[] { 0, 2, 4, 7, 4, 2, 0, null, 5, 4, 2, 4, 7, null, 4, null }, new[] { 0, 5, 7, 5, 0, 5, 7, 0 }, 0.35));
+    yield return ("girl-storm", Music.Loop(112, 147, new int?[] { 0, null, 7, 5, 3, null, 0, null, 10, null, 7, 5, 7, null, null, null }, new[] { 0, 0, 3, 3, 5, 5, 3, 3 }, 0.45));
+}
+
+static string? ScreenKey(string content, params string[] keys)
+    => keys.FirstOrDefault(k => File.Exists(Path.Combine(content, "screens", k + ".screen.json")));
+
+static string FindRepo()
+{
+    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        if (File.Exists(Path.Combine(d.FullName, "Storybrush.sln"))) return d.FullName;
+    throw new InvalidOperationException("run from inside the repository or pass its folder");
+}
