@@ -20,7 +20,7 @@ public static class FrameTimeHarness
     {
         string scene = EmptyScene;
         int frames = 600, warmup = 60;
-        bool window = false;
+        bool window = false, bare = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -29,8 +29,9 @@ public static class FrameTimeHarness
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--window": window = true; break;
+                case "--bare": bare = true; break; // no draw stages: the host's own placeholder only
                 default:
-                    Console.Error.WriteLine($"frametime: unknown argument \"{args[i]}\" (--scene NAME --frames N --warmup N --window)");
+                    Console.Error.WriteLine($"frametime: unknown argument \"{args[i]}\" (--scene NAME --frames N --warmup N --window --bare)");
                     return 2;
             }
         }
@@ -41,6 +42,7 @@ public static class FrameTimeHarness
         using var app = StorybrushApp.Create(options, b =>
         {
             b.Host.Options.TargetFps = 0;
+            if (bare) b.Host.DrawStages.Clear();
             RegisterBenchScenes(b.World);
         });
 
@@ -54,7 +56,7 @@ public static class FrameTimeHarness
         times.Sort();
         double Pct(double p) => times[Math.Clamp((int)Math.Ceiling(p * times.Count) - 1, 0, times.Count - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frametime scene={scene} mode={(window ? "window" : "headless")} frames={times.Count} median={Pct(0.5):0.0000} ms p99={Pct(0.99):0.0000} ms max={times[^1]:0.0000} ms mean={times.Average():0.0000} ms"));
+            $"frametime scene={scene} mode={(window ? "window" : "headless")}{(bare ? "-bare" : "")} frames={times.Count} median={Pct(0.5):0.0000} ms p99={Pct(0.99):0.0000} ms max={times[^1]:0.0000} ms mean={times.Average():0.0000} ms"));
         return 0;
     }
 

@@ -104,6 +104,7 @@ public sealed class GameHost
             SetWindowMinSize(90, 160);
             if (Options.TargetFps > 0) SetTargetFPS(Options.TargetFps);
             World.Clock.TargetFrameRate = Options.TargetFps;
+            int appliedFps = Options.TargetFps;
             canvas = LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
             canvasReady = true;
             SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
@@ -114,6 +115,12 @@ public sealed class GameHost
                 double dt = first ? 1.0 / 60 : Math.Min(GetFrameTime(), Options.MaxFrameSeconds);
                 first = false;
                 TrackFocus();
+                // The game may change its frame rate; an unthrottled host (the harness) ignores it.
+                if (Options.TargetFps > 0 && World.Clock.TargetFrameRate != appliedFps)
+                {
+                    appliedFps = World.Clock.TargetFrameRate;
+                    SetTargetFPS(Math.Max(0, appliedFps));
+                }
                 letterbox = Letterbox.For(GetScreenWidth(), GetScreenHeight());
 
                 FrameStarting?.Invoke(this);

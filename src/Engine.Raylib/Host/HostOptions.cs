@@ -12,7 +12,10 @@ public sealed class HostOptions
     /// <summary>Windowed mode only: the canvas of the last frame is saved here as PNG.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Frames per second the window aims for; 0 runs unthrottled (the frame-time harness).</summary>
+    /// <summary>
+    /// Frames per second the window aims for at start; later changes of the clock's
+    /// TargetFrameRate are followed. 0 runs unthrottled whatever the game asks (the frame-time harness).
+    /// </summary>
     public int TargetFps { get; set; } = 60;
 
     public int WindowWidth { get; set; } = 540;
