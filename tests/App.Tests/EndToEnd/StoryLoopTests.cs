@@ -142,4 +142,24 @@ public class StoryLoopTests : IDisposable
         Assert.Equal(new[] { "level_started", "chunk_started", "chunk_failed", "chunk_started", "chunk_completed", "level_completed" },
             events.Select(Describe).Where(n => n.StartsWith("level_") || n.StartsWith("chunk_")));
     }
+
+    [Fact]
+    public void A_first_level_that_cannot_open_leaves_the_player_on_the_start_screen_with_a_note_and_progress_untouched()
+    {
+        WriteLevels();
+        File.WriteAllText(Path.Combine(Content, "timelines", "e2e", "level1.timeline.json"), """{ "markers": [ { "type": "ChoiceMarker", "time": 1, "options": [] } ] }""");
+        var script = Path.Combine(root, "steps.txt");
+        File.WriteAllText(script, "waitactive StartScreen/Play 20\nwaitactive Notes/Message 1\ntap StartScreen/Play\nwait 0.5\nquit\n");
+        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = Data, ContentDir = Content, Frames = 60 * 60 });
+        app.RunScript(Script.Load(script));
+        Assert.True(app.Run() == 0, app.Host.QuitReason);
+
+        Assert.Equal("start", ScreenManager.GetTopScreen());
+        Assert.Equal(LevelScreenReturn.MESSAGE, app.World.Scenes.LoadedScenes.Single(s => s.Name == "main").Find("Notes/Message/Text")!.GetComponent<Storybrush.Engine.UI.Text>()!.Content);
+        Assert.DoesNotContain(app.World.Scenes.LoadedScenes, s => s.Name == "e2e-level-1");
+        var store = app.Services.GetRequiredService<IKeyValueStore>();
+        Assert.Equal(-1, store.GetInt("LastUnlocked", -1));
+        Assert.Equal(-1, store.GetInt("LastPlayedStory", -1));
+        Assert.DoesNotContain("level_", File.Exists(Path.Combine(Data, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(Data, "analytics.jsonl")) : "");
+    }
 }

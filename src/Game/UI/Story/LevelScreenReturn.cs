@@ -54,15 +54,11 @@ public sealed class LevelScreenReturn : Component
         }
     }
 
+    // Only ever pops: before the start screen is up (the first load at start-up) whoever is
+    // starting the game still puts it on the stack.
     private void BackToStart()
     {
-        var top = ScreenManager.GetTopScreen();
-        if (top == m_startScreen) return;
-        if (string.IsNullOrEmpty(top) || !ScreenManager.HasStacked(m_startScreen))
-        {
-            if (ScreenManager.HasScreen(m_startScreen)) ScreenManager.Push(m_startScreen);
-            return;
-        }
+        if (!ScreenManager.HasStacked(m_startScreen) || ScreenManager.GetTopScreen() == m_startScreen) return;
         ScreenManager.Pop(BackToStart);
     }
 
