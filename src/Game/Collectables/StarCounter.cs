@@ -26,6 +26,7 @@ public sealed class StarCounter : Component
 
     private int currentStarCount;
     private ICollectAnimator? animator;
+    private Tween? punch;
 
     public int CurrentStarCount => currentStarCount;
 
@@ -65,6 +66,9 @@ public sealed class StarCounter : Component
         // There are three slots; a further star of the same level is counted but has nowhere to show.
         if (currentStarCount < m_stars.Length && m_stars[currentStarCount] is Image slot) slot.Sprite = m_fullStar;
         currentStarCount++;
-        Transform.PunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.5f, 6, 0.2f).SetLink(GameObject);
+        // Stars landing close together: a punch that starts from the middle of the last one would
+        // leave the counter at that size, so the last one settles first.
+        punch?.Kill(complete: true);
+        punch = Transform.PunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.5f, 6, 0.2f).SetLink(GameObject);
     }
 }

@@ -105,23 +105,28 @@ public sealed class StarsInLevelTests
     }
 
     [Fact]
-    public void A_second_tap_on_a_collected_star_does_nothing()
+    public void A_second_tap_on_a_collected_star_does_nothing_and_stars_landing_together_leave_the_counter_at_its_size()
     {
         f.Config.GameConfig.gameplay_stars_unlocked = 1;
         Load();
         f.LiveLevel!.PlayLevel(null);
+        f.World.RunFrames(30);
         int obtained = 0;
         Memory.Obtained += _ => obtained++;
 
-        var star = Star(2);
-        Assert.True(star.GameObject.ActiveSelf);
-        star.Collect();
-        star.Collect();
-        f.World.RunUntil(() => !star.GameObject.ActiveSelf, 600);
-        star.Collect();
-        f.World.RunFrames(60);
+        var two = Star(2);
+        var three = Star(3);
+        two.Collect();
+        two.Collect();
+        f.World.RunFrames(2);
+        three.Collect();
+        f.World.RunUntil(() => !two.GameObject.ActiveSelf && !three.GameObject.ActiveSelf, 600);
+        two.Collect();
+        f.World.RunFrames(90);
 
-        Assert.Equal(1, obtained);
-        Assert.Equal(1, Counter.GetComponent<StarCounter>()!.CurrentStarCount);
+        Assert.Equal(2, obtained);
+        Assert.Equal(2, Counter.GetComponent<StarCounter>()!.CurrentStarCount);
+        Assert.Equal(Vector3.One, Counter.Transform.LocalScale);
     }
+
 }
