@@ -33,7 +33,7 @@ public static class HouseLevels
             Sh.Rect("Doorway", 0, 210, 220, 420, "#05060f", -66, 12),
             Sh.Rect("Steps", 0, 20, 420, 40, "#6b4a33", -65, 6),
             Sh.Rect("Balcony", -240, 560, 230, 26, "#6b4a33", -64, 6)));
-        l.Scenery.Add(Floor("#3b2a4a", "#6f8f4f"));
+        l.Scenery.Add(Floor("#8a6fa0", "#6f8f4f"));
         l.Scenery.Add(Sh.Group("Pumpkin", 980, G, Sh.Circle("Body", 0, 50, 130, 100, "#ffb347", 2), Sh.Rect("Stem", 0, 106, 16, 26, "#6f8f4f", 3, 4), Sh.Poly("Face", "#2a1838", 3, (-36, 60), (-16, 80), (0, 60), (16, 80), (36, 60), (0, 30))));
         l.Prop(Sh.Group("Door", 640, G + 210, Sh.Rect("Panel", 0, 0, 210, 410, "#6b4a33", -60, 10), Sh.Circle("Knob", 70, 0, 26, 26, "#ffb347", -59, 4)));
         l.Prop(Sh.Group("Bucket", 640, G + 440, Sh.Poly("Pail", "#8a93b8", 1, (-60, 0), (60, 0), (75, 110), (-75, 110)), Sh.Circle("Water", 0, 110, 150, 30, "#3a6ea5", 2, 4)), active: false);
@@ -41,13 +41,13 @@ public static class HouseLevels
         l.Prop(Sh.Group("Bellrope", 790, G + 360, Sh.Rect("Rope", 0, 0, 12, 200, "#c98a4a", -58, 0, 4), Sh.Circle("Tassel", 0, -110, 40, 40, "#ff4fa3", -57, 4)));
         l.Prop(Sh.Group("Umbrella", 520, G + 560, Sh.Poly("Cover", "#ff4fa3", 40, (-190, 0), (-140, 90), (0, 140), (140, 90), (190, 0)), Sh.Rect("Stick", 0, -100, 14, 200, "#1f2a44", 39, 0, 0)), active: false);
         l.Prop(Splash("Water", 560, G + 420, "#bcd7f0"), active: false);
-        l.Actor("Pim", "pim", -150, G);
+        l.Actor("Pim", "pim", 120, G);
         l.Actor("Prankster", "prankster", 880, G + 540, 0.42, flip: true, sort: 1, active: false);
         l.Star(1, 940, 1320);
         l.Star(2, 110, 900);
 
         var main = l.Start("main");
-        main.Play("Pim", "walk").Move("Pim", 380, G, 2.0, "Linear").Wait(2.0).Play("Pim", "idle").Bubble("Pim", "question").Wait(1.0)
+        main.Play("Pim", "walk").Move("Pim", 380, G, 1.2, "Linear").Wait(1.2).Play("Pim", "idle").Bubble("Pim", "question").Wait(1.0)
             .Show("Prankster").Play("Prankster", "idle_chicken").Wait(1.0).Hide("Prankster").Play("Pim", "surprised", false).Vibrate().Wait(1.0)
             .Play("Pim", "idle_worried").Checkpoint().Snapshot().Wait(0.6);
 
@@ -81,7 +81,7 @@ public static class HouseLevels
         l.Scenery.Add(Sh.Group("Wallpaper", 0, 0, Enumerable.Range(0, 9).Select(i => Sh.Rect("Stripe" + i, 60 + i * 125, 1300, 50, 1300, "#563478", -95, 0, 0)).ToArray()));
         l.Scenery.Add(Sh.Group("Portrait", 540, 1440, Sh.Rect("Frame", 0, 0, 260, 320, "#ffb347", -80, 14), Sh.Rect("Canvas", 0, 0, 200, 260, "#6f8f4f", -79, 8), Sh.Circle("Face", 0, 20, 120, 140, "#f2ead8", -78), Sh.Poly("Mustache", "#1b1024", -77, (-50, 0), (0, 20), (50, 0), (0, -10))));
         l.Scenery.Add(Sh.Group("Clock", 880, G, Sh.Rect("Case", 0, 330, 150, 660, "#6b4a33", -75, 14), Sh.Circle("Dial", 0, 560, 110, 110, "#f2ead8", -74), Sh.Rect("Hand", 10, 580, 8, 50, "#1f2a44", -73, 0, 0)));
-        l.Scenery.Add(Floor("#6b4a33", "#8a5a1c"));
+        l.Scenery.Add(Floor("#a87b55", "#8a5a1c"));
         l.Scenery.Add(Sh.Group("Piano", 700, G, Sh.Rect("Body", 0, 200, 300, 400, "#1b1024", -52, 12), Sh.Rect("Keys", 0, 250, 260, 50, "#f4f4ff", -51, 4), Sh.Rect("Leg", -110, 20, 30, 60, "#1b1024", -52, 4), Sh.Rect("Leg2", 110, 20, 30, 60, "#1b1024", -52, 4)));
         l.Scenery.Add(Sh.Group("Wardrobe", 160, G, Sh.Rect("Body", 0, 380, 280, 760, "#8a5a1c", -50, 12), Sh.Rect("Split", 0, 380, 8, 700, "#1f2a44", -49, 0, 0), Sh.Circle("KnobL", -24, 400, 20, 20, "#ffb347", -49, 4), Sh.Circle("KnobR", 24, 400, 20, 20, "#ffb347", -49, 4)));
         l.Prop(Sh.Group("Flames", 0, 0,
@@ -92,13 +92,13 @@ public static class HouseLevels
             Sh.Poly("Body", "#6fbf5a", 6, (-260, 120), (-120, 260), (120, 280), (200, 420), (300, 430), (320, 360), (240, 320), (240, 160), (120, 60), (-160, 60)),
             Sh.Rect("LegB", -100, 40, 60, 100, "#6fbf5a", 5, 20), Sh.Rect("LegF", 100, 40, 60, 100, "#6fbf5a", 5, 20),
             Sh.Circle("Eye", 270, 395, 24, 24, "#ffffff", 7, 4), Sh.Poly("Spikes", "#ffd23f", 7, (-120, 260), (-90, 320), (-60, 268), (-30, 330), (0, 274), (30, 330), (60, 276))), active: false);
-        l.Actor("Pim", "pim", -150, G);
+        l.Actor("Pim", "pim", 120, G);
         l.Actor("Prankster", "prankster", 1300, G, 0.75, flip: true);
         l.Star(1, 540, 1760);
         l.Star(2, 980, 1300);
 
         var main = l.Start("main");
-        main.Play("Pim", "walk_sneak").Move("Pim", 500, G, 2.4, "Linear").Wait(2.4).Play("Pim", "idle_worried").Bubble("Pim", "question").Wait(0.6)
+        main.Play("Pim", "walk_sneak").Move("Pim", 500, G, 1.8, "Linear").Wait(1.8).Play("Pim", "idle_worried").Bubble("Pim", "question").Wait(0.6)
             .MusicChange("music/house-chase").Play("Prankster", "chase").Move("Prankster", 880, G, 1.0, "OutQuad").Wait(1.0).Play("Prankster", "idle_chicken")
             .Vibrate(true).Play("Pim", "scared").Wait(0.5).Checkpoint().Snapshot().Wait(0.6);
 
@@ -136,7 +136,7 @@ public static class HouseLevels
         l.Scenery.Add(Sh.Group("RoundWindow", 540, 1450, Sh.Circle("Frame", 0, 0, 360, 360, "#6b4a33", -85), Sh.Circle("Sky", 0, 0, 290, 290, "#141a3d", -84), Sh.Circle("Moon", 60, 50, 110, 110, "#f2ead8", -83), Sh.Rect("Bar", 0, 0, 290, 14, "#6b4a33", -82, 0, 0), Sh.Rect("Bar2", 0, 0, 14, 290, "#6b4a33", -82, 0, 0)));
         l.Scenery.Add(Sh.Rect("Beam", 540, 1780, 1200, 60, "#6b4a33", -80, 0));
         l.Scenery.Add(Sh.PolyW("Web", "#00000000", -79, 4, (1080, 1750), (960, 1750), (1080, 1630)));
-        l.Scenery.Add(Floor("#6b4a33", "#8a5a1c"));
+        l.Scenery.Add(Floor("#a87b55", "#8a5a1c"));
         l.Prop(Sh.Group("Boxes", 960, G, Sh.Rect("B1", 0, 110, 220, 220, "#c98a4a", -40, 8), Sh.Rect("B2", 20, 320, 180, 180, "#b8773a", -41, 8), Sh.Rect("Tape", 0, 110, 220, 20, "#f2ead8", -39, 0, 0)));
         l.Prop(Sh.Group("Rope", 380, 1780, Sh.Rect("Line", 0, -380, 16, 760, "#c98a4a", -30, 0, 4)));
         l.Prop(Sh.Group("Banana", 300, G + 300, Sh.Poly("Peel", "#ffe066", 30, (-50, 0), (-30, 24), (0, 30), (30, 24), (50, 0), (20, 10), (0, -10), (-20, 10))), active: false);

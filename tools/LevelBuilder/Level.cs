@@ -281,6 +281,7 @@ public sealed class Segment
         {
             ["outcome"] = o.Outcome.ToString(),
             ["icon"] = "choices/" + o.Icon,
+            ["caption"] = Pictograms.Choices[o.Icon].Caption,
             ["revealDelay"] = o.RevealDelay,
             ["jump"] = JumpJson(o.Then, o.Bookmark),
         }));

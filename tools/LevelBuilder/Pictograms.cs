@@ -3,9 +3,8 @@ using SkiaSharp;
 namespace Storybrush.LevelBuilder;
 
 /// <summary>
-/// Choice icons: a white disc with a bold pictogram and a one- or two-word caption, so the player
-/// can read the option from the picture and the caption only confirms it. Also the small pictures
-/// thought bubbles show.
+/// Choice pictograms, bold enough that the player reads the option from the picture alone (the
+/// button's caption only confirms it), and the small pictures thought bubbles show.
 /// </summary>
 public static class Pictograms
 {
@@ -62,22 +61,18 @@ public static class Pictograms
         ["home"] = c => { Fill(c, "#ff7a45", P((60, 120), (128, 56), (196, 120))); Fill(c, "#ffd23f", RR(78, 116, 100, 80, 6)); Fill(c, "#6b4a33", RR(114, 144, 28, 52, 4)); },
     };
 
-    public static byte[] ChoiceIcon(string caption, Action<SKCanvas> draw, SKTypeface bold)
+    /// <summary>The pictogram alone on a clear ground: the choice button draws the disc, its ring and the caption.</summary>
+    public static byte[] ChoiceIcon(Action<SKCanvas> draw)
     {
         using var surface = SKSurface.Create(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         var c = surface.Canvas;
         c.Clear(SKColors.Transparent);
-        using (var disc = new SKPaint { Color = SKColors.White, IsAntialias = true }) c.DrawCircle(128, 128, 124, disc);
-        using (var ring = new SKPaint { Color = Ink, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8 }) c.DrawCircle(128, 128, 120, ring);
         c.Save();
-        c.Translate(128, 104);
-        c.Scale(0.68f);
+        c.Translate(128, 128);
+        c.Scale(1.12f);
         c.Translate(-128, -118);
         draw(c);
         c.Restore();
-        using var font = new SKFont(bold, caption.Length > 7 ? 30 : 36);
-        using var paint = new SKPaint { Color = Ink, IsAntialias = true };
-        c.DrawText(caption, 128, 222, SKTextAlign.Center, font, paint);
         return Encode(surface);
     }
 

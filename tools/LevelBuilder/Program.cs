@@ -4,26 +4,32 @@ using Storybrush.LevelBuilder;
 
 // Writes the story content into content/: character skeletons, choice and bubble pictures, music
 // loops, and for every level its timelines and scene; then the level sequences of every story.
-var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRepo();
+// "--preview" writes scenes whose director plays by itself (no choices), to look at a level
+// without playing up to it: build into a copy of the content folder and run --scene there.
+bool preview = args.Contains("--preview");
+var startAt = args.SkipWhile(a => a != "--start").Skip(1).FirstOrDefault();
+var rest = args.Where((a, i) => a != "--preview" && a != "--start" && (i == 0 || args[i - 1] != "--start")).ToArray();
+var root = rest.Length > 0 ? Path.GetFullPath(rest[0]) : FindRepo();
 var content = Path.Combine(root, "content");
+var sources = Directory.Exists(Path.Combine(root, "src", "Game")) ? Path.Combine(root, "src", "Game") : Path.Combine(FindRepo(), "src", "Game");
 
 var options = new SceneOptions(
-    HasLevelPlayer: Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "LevelPlayer.cs", SearchOption.AllDirectories).Any(),
+    HasLevelPlayer: !preview && Directory.EnumerateFiles(sources, "LevelPlayer.cs", SearchOption.AllDirectories).Any(),
     GameOverScreen: ScreenKey(content, "gameover", "game-over", "game-over-screen"),
     ReviveScreen: ScreenKey(content, "revive", "revive-screen"),
-    StarType: Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "StarComponent.cs", SearchOption.AllDirectories).Any() ? "StarComponent" : null);
+    StarType: Directory.EnumerateFiles(sources, "StarComponent.cs", SearchOption.AllDirectories).Any() ? "StarComponent" : null);
 Console.WriteLine($"level player: {options.HasLevelPlayer}, game-over screen: {options.GameOverScreen ?? "-"}, revive screen: {options.ReviveScreen ?? "-"}, stars: {options.StarType ?? "-"}");
 
 foreach (var look in Characters.All())
     J.Write(Path.Combine(content, "skeletons", look.Key + ".skeleton.json"), Characters.Skeleton(look));
 
 using var bold = SKTypeface.FromFile(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"));
-foreach (var (name, (caption, draw)) in Pictograms.Choices)
+foreach (var (name, (_, draw)) in Pictograms.Choices)
 {
     var dir = Path.Combine(content, "sprites", "choices");
     Directory.CreateDirectory(dir);
-    File.WriteAllBytes(Path.Combine(dir, name + ".png"), Pictograms.ChoiceIcon(caption, draw, bold));
-    J.Write(Path.Combine(dir, name + ".json"), new JsonObject { ["caption"] = caption });
+    File.WriteAllBytes(Path.Combine(dir, name + ".png"), Pictograms.ChoiceIcon(draw));
+    File.Delete(Path.Combine(dir, name + ".json"));
 }
 foreach (var (name, draw) in Pictograms.Bubbles)
 {
@@ -47,7 +53,11 @@ var levels = new[]
 foreach (var l in levels)
 {
     foreach (var s in l.Segments) J.Write(Path.Combine(content, "timelines", s.Key + ".timeline.json"), s.ToJson());
-    J.Write(Path.Combine(content, "scenes", l.SceneName + ".scene.json"), SceneWriter.Scene(l, options));
+    var scene = SceneWriter.Scene(l, options);
+    if (preview && startAt != null && l.Segments.FirstOrDefault(s => s.Name == startAt) is { } first)
+        foreach (var o in scene["objects"]!.AsArray())
+            if ((string?)o!["name"] == "Director") o["components"]![0]!["fields"]!["timeline"] = first.Key;
+    J.Write(Path.Combine(content, "scenes", l.SceneName + ".scene.json"), scene);
     Console.WriteLine($"{l.SceneName}: {l.Segments.Count} timelines, {l.Segments.Sum(s => s.Markers.Count(m => (string?)m["type"] == "ChoiceMarker"))} choices");
 }
 

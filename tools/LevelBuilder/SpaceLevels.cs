@@ -19,9 +19,9 @@ public static class SpaceLevels
             Sh.Poly("Roof", "#6b3fa0", -69, (-160, 330), (0, 470), (160, 330)),
             Sh.Rect("Window", -55, 210, 70, 80, "#ffd23f", -68, 6),
             Sh.Rect("Door", 60, 80, 70, 150, "#6b4a33", -68, 8)));
-        l.Scenery.Add(Floor("#2f6b34", "#a6f03e"));
+        l.Scenery.Add(Floor("#5a8f45", "#a6f03e"));
         l.Scenery.Add(Sh.Group("Fence", 0, G, Enumerable.Range(0, 6).Select(i => Sh.Rect("Post" + i, 330 + i * 130, 60, 26, 120, "#8a93b8", -50, 6)).ToArray()));
-        l.Prop(Sh.Group("Bin", 860, G,
+        l.Prop(Sh.Group("Bin", 960, G,
             Sh.Poly("Can", "#8a93b8", 12, (-75, 0), (75, 0), (90, 200), (-90, 200)),
             Sh.Rect("Lid", 0, 210, 200, 30, "#5c6690", 13, 10),
             Sh.Rect("Knob", 0, 234, 40, 20, "#5c6690", 13, 8)));
@@ -33,7 +33,7 @@ public static class SpaceLevels
         l.Prop(Sh.Group("Jetpack", 380, G,
             Sh.Rect("TankL", -60, 380, 50, 130, "#c0c8e0", 9, 20), Sh.Rect("TankR", 0, 380, 50, 130, "#c0c8e0", 9, 20),
             Sh.Poly("FlameL", "#ff7a1a", 8, (-80, 310), (-40, 310), (-60, 220)), Sh.Poly("FlameR", "#ff7a1a", 8, (-20, 310), (20, 310), (0, 220))), active: false);
-        l.Actor("Pim", "pim", -150, G);
+        l.Actor("Pim", "pim", 120, G);
         l.Actor("Alien", "alien", 720, 1460, 0.6, flip: true, active: false);
         l.Star(1, 180, 1500);
         l.Star(2, 980, 1180);
@@ -41,7 +41,7 @@ public static class SpaceLevels
         void Saucer(Segment s, double x, double y, double d, string ease = "InOutQuad") { s.Move("Ufo", x, y, d, ease); s.Move("Beam", x, y, d, ease); }
 
         var main = l.Start("main");
-        main.Play("Pim", "walk").Move("Pim", 380, G, 2.4, "Linear").Wait(2.4).Play("Pim", "idle");
+        main.Play("Pim", "walk").Move("Pim", 380, G, 1.4, "Linear").Wait(1.4).Play("Pim", "idle");
         Saucer(main, 720, 1460, 1.8, "OutBack");
         main.Wait(0.8).MusicChange("music/space-tense").Vibrate().Wait(0.4)
             .Play("Pim", "surprised", false).Bubble("Pim", "exclaim", 1.2).Wait(1.2)
@@ -75,10 +75,10 @@ public static class SpaceLevels
         wave.Choose(new Choice(Outcome.Good, "ladder", ladder), new Choice(Outcome.Special, "jetpack", jet), new Choice(Outcome.Bad, "jump", jump));
 
         var bin = main.Branch("bin");
-        bin.Play("Pim", "run").Move("Pim", 860, G, 0.7).Wait(0.7).Hide("Pim").Turn("Bin", 6, 0.15).Wait(0.15).Turn("Bin", -6, 0.15).Wait(0.15).Turn("Bin", 0, 0.1);
-        Saucer(bin, 860, 1460, 0.5);
-        bin.Wait(0.5).Show("Beam").Move("Bin", 860, 1150, 1.0, "InQuad").Wait(1.0).Hide("Beam").Move("Bin", 860, G, 0.3, "InQuad").Wait(0.3)
-            .Vibrate(true).Move("Pim", 720, G, 0.001).Play("Pim", "flat", false).Show("Pim").Wait(1.4).GameOver();
+        bin.Play("Pim", "run").Move("Pim", 960, G, 0.8).Wait(0.7).Hide("Pim").Turn("Bin", 6, 0.15).Wait(0.15).Turn("Bin", -6, 0.15).Wait(0.15).Turn("Bin", 0, 0.1);
+        Saucer(bin, 960, 1460, 0.5);
+        bin.Wait(0.5).Show("Beam").Move("Bin", 960, 1150, 1.0, "InQuad").Wait(1.0).Hide("Beam").Move("Bin", 960, G, 0.3, "InQuad").Wait(0.3)
+            .Vibrate(true).Move("Pim", 800, G, 0.001).Play("Pim", "flat", false).Show("Pim").Wait(1.4).GameOver();
         main.Choose(new Choice(Outcome.Good, "wave", wave), new Choice(Outcome.Bad, "bin", bin));
         return l;
     }
@@ -95,7 +95,7 @@ public static class SpaceLevels
             Sh.Circle("S1", -160, 140, 14, 14, "#f4f4ff", -88, 0), Sh.Circle("S2", -60, 200, 10, 10, "#f4f4ff", -88, 0), Sh.Circle("S3", -200, -60, 12, 12, "#f4f4ff", -88, 0)));
         foreach (var (x, c) in new[] { (120.0, "#3ef0e8"), (960.0, "#a6f03e") })
             l.Scenery.Add(Sh.Group("Panel" + x, x, 1180, Sh.Rect("Box", 0, 0, 170, 360, "#2b3a70", -80, 16), Sh.Rect("Screen", 0, 80, 120, 120, c, -79, 10), Sh.Rect("Bar1", 0, -40, 120, 20, "#5c6690", -79, 6), Sh.Rect("Bar2", 0, -90, 120, 20, "#5c6690", -79, 6)));
-        l.Scenery.Add(Floor("#2b3a70", "#3ef0e8"));
+        l.Scenery.Add(Floor("#6f7bb0", "#3ef0e8"));
         l.Scenery.Add(Sh.Group("Console", 620, G, Sh.Poly("Desk", "#5c6690", 4, (-220, 0), (220, 0), (180, 230), (-180, 230)), Sh.Rect("Top", 0, 240, 400, 30, "#8a93b8", 5, 10)));
         l.Prop(Sh.Group("Lever", 520, G + 260, Sh.Rect("Stick", 0, 60, 18, 130, "#c0c8e0", 6, 8), Sh.Circle("Knob", 0, 130, 50, 50, "#a6f03e", 7)));
         l.Prop(Sh.Group("RedButton", 720, G + 260, Sh.Rect("Base", 0, 10, 110, 30, "#8a93b8", 6, 10), Sh.Circle("Cap", 0, 36, 80, 50, "#ff3b3b", 7)));
@@ -104,13 +104,13 @@ public static class SpaceLevels
         l.Prop(Sh.Group("Earth", 540, 1380, Sh.Circle("Globe", 0, 0, 420, 420, "#3a6ea5", -86), Sh.Poly("Land", "#6fbf5a", -85, (-120, 60), (-20, 140), (60, 80), (20, -40), (-80, -20)), Sh.Poly("Land2", "#6fbf5a", -85, (60, -60), (150, -10), (140, -120))), active: false);
         l.Prop(Sh.Group("Streaks", 540, 1380, Enumerable.Range(0, 8).Select(i => Sh.Rect("L" + i, -220 + i * 60, (i % 3 - 1) * 120, 260, 10, "#f4f4ff", -84, 4, 0)).ToArray()), active: false);
         l.Prop(Sh.Group("Jelly", 760, G + 330, Sh.Circle("Blob", 0, 0, 90, 80, "#a6f03ecc", 30)), active: false);
-        l.Actor("Pim", "pim", -150, G);
-        l.Actor("Alien", "alien", 860, G, 0.7, flip: true);
+        l.Actor("Pim", "pim", 120, G);
+        l.Actor("Alien", "alien", 900, G, 0.7, flip: true);
         l.Star(1, 140, 1600);
         l.Star(2, 940, 1560);
 
         var main = l.Start("main");
-        main.Play("Pim", "walk").Move("Pim", 300, G, 1.8, "Linear").Wait(1.8).Play("Pim", "idle")
+        main.Play("Pim", "walk").Move("Pim", 300, G, 0.9, "Linear").Wait(0.9).Play("Pim", "idle")
             .Play("Alien", "talk").Bubble("Alien", "star").Wait(1.7).Play("Alien", "idle").Wait(0.3)
             .Show("Alarm").MusicChange("music/space-alarm", 0.1, 0.1).Vibrate(true).Play("Pim", "scared").Play("Alien", "scared")
             .Wait(0.4).Hide("Alarm").Wait(0.3).Show("Alarm").Wait(0.4).Hide("Alarm").Wait(0.3).Show("Alarm").Vibrate(true)
@@ -151,7 +151,7 @@ public static class SpaceLevels
         l.Scenery.Add(Moon(180, 1700, 70));
         l.Scenery.Add(Hills("Hill", "#2a1838", G, -80, (0, 820), (300, 900), (620, 1000), (900, 1060), (1100, 1040)));
         l.Scenery.Add(Sh.Group("SpookyHouse", 900, 1040, Sh.Rect("Wall", 0, 90, 180, 180, "#1b1024", -75), Sh.Poly("Roof", "#1b1024", -75, (-110, 170), (0, 270), (110, 170)), Sh.Rect("Win", -40, 100, 40, 50, "#ffb347", -74, 4), Sh.Rect("Win2", 40, 100, 40, 50, "#ffb347", -74, 4)));
-        l.Scenery.Add(Floor("#3b2a4a", "#6f8f4f"));
+        l.Scenery.Add(Floor("#8a6fa0", "#6f8f4f"));
         l.Scenery.Add(Sh.Group("Pond", 220, 420, Sh.Circle("Water", 0, 0, 420, 120, "#3a6ea5", -55), Sh.Circle("Glint", 60, 20, 120, 20, "#bcd7f0", -54, 0)));
         l.Prop(Sh.Group("Chute", 540, 2400, Sh.PolyW("Lines", "#00000000", 5, 4, (-170, 200), (-40, 0), (40, 0), (170, 200)), Sh.Circle("Canopy", 0, 250, 420, 200, "#ff4fa3", 6)), active: false);
         l.Prop(Sh.Group("Pod", 540, 2100, Sh.Circle("Shell", 0, 0, 260, 240, "#c0c8e0", 5), Sh.Circle("Port", 0, 10, 100, 100, "#3ef0e8", 6), Sh.Rect("Fin", 0, -120, 180, 40, "#5c6690", 6, 10)));

@@ -1,5 +1,5 @@
 # Builds the sprites of the story screens (choice buttons, revive, win) in this folder. No dependencies.
-import math, struct, zlib
+import math, struct, sys, zlib
 
 def write_png(path, w, h, pixels):
     raw = b''.join(b'\x00' + bytes(pixels[y * w * 4:(y + 1) * w * 4]) for y in range(h))
@@ -171,7 +171,10 @@ SPRITES = {
     'face-cavegirl': (256, 256, face((222, 170, 120), (200, 110, 40), girl=True)),
 }
 
+
 if __name__ == '__main__':
+    only = set(sys.argv[1:])
     for name, (w, h, f) in SPRITES.items():
+        if only and name not in only: continue
         write_png(name + '.png', w, h, render(w, h, f))
         print(name)

@@ -41,6 +41,7 @@ public sealed class LevelContentTests
                 foreach (var option in choice.Options)
                 {
                     Assert.NotNull(option.Icon);
+                    Assert.InRange(option.Caption.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 1, 2);
                     Assert.True(option.Jump.CanJump, $"{t.Name}: an option of the choice at {choice.Time} goes nowhere");
                     var end = LevelContent.Outcome(option.Jump.Timeline!, option.Jump.GetTime());
                     if (option.Type == OutcomeType.Bad) Assert.IsType<GameOverMarker>(end);

@@ -69,6 +69,7 @@ public sealed class ChoiceUITests
         Assert.False(Button(2).GameObject.ActiveSelf);
         Assert.Equal(1f, Button(0).Transform.LocalScale.X, 3);
         Assert.Equal("Jump", Button(1).Caption);
+        Assert.True(Button(1).GameObject.Find("Caption")!.ActiveSelf);
         Assert.True(Button(0).Interactable && Button(1).Interactable);
 
         Tap(1);
@@ -81,6 +82,13 @@ public sealed class ChoiceUITests
         Assert.Equal(1f, Button(0).Transform.LocalScale.X, 2);
         Assert.Empty(ads.Played);
         Assert.Empty(store.Snapshot);
+    }
+
+    [Fact]
+    public void An_option_without_a_caption_shows_no_caption_plate()
+    {
+        Present(0, OutcomeType.Good, OutcomeType.Bad);
+        Assert.False(Button(0).GameObject.Find("Caption")!.ActiveSelf);
     }
 
     [Theory]

@@ -187,7 +187,7 @@ public sealed class WinTests
             m_skeleton = "demo-hero", m_animations = new[] { "walk" }, m_customHeaderText = true, m_headerText = "Saved!",
             m_flipPercent = 1, m_skin = new SimpleSkinStorage { m_skinName = "sunhat" },
         };
-        Win(0, 0);
+        Win(0, 0, new WinDance { m_skeleton = "demo-hero", m_animations = new[] { "idle" } });
         world.RunFrames(40);
         var skeleton = Controller.m_graphic!.Skeleton;
 

@@ -30,6 +30,8 @@ public sealed class ChoiceButton : Component
     public ContentSwitcher? m_badgeSwitcher;
     /// <summary>The one- or two-word caption under the disc; confirms what the pictogram says.</summary>
     public Text? m_caption;
+    /// <summary>Shown only with a caption: pictograms that carry their own words need no plate.</summary>
+    public GameObject? m_captionPlate;
     public Color m_defaultOutlineColor = Color.White;
     public float m_showTime = 0.2f;
     public Color m_backgroundShadowTint = new(0, 0, 0, 0);
@@ -75,7 +77,11 @@ public sealed class ChoiceButton : Component
     public string Caption
     {
         get => m_caption?.Content ?? "";
-        set { if (m_caption != null) m_caption.Content = value; }
+        set
+        {
+            if (m_caption != null) m_caption.Content = value;
+            m_captionPlate?.SetActive(value.Length > 0);
+        }
     }
 
     public bool Interactable

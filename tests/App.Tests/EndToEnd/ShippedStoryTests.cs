@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
+using Storybrush.App.Scripting;
+using Storybrush.Engine.Storage;
+using Storybrush.Game.Levels;
+using Storybrush.Screens;
+
+namespace Storybrush.App.Tests.EndToEnd;
+
+/// <summary>
+/// The shipped game as a new player meets it, headless with fixed frame steps and scripted taps:
+/// loading, start, the first level of the starting story to its choice, the bad option, a game
+/// over, a revive, the choice again, the good options, the win screen, next, and level 2 loaded.
+/// </summary>
+[Collection(EndToEndCollection.Name)]
+public class ShippedStoryTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("sb-e2e-shipped-").FullName;
+
+    public ShippedStoryTests() => ScreenManager.Reset();
+
+    public void Dispose()
+    {
+        ScreenManager.Reset();
+        ApplicationManager.Reset();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    // Choice 1 of the first level: good is the first button, bad the second; after the revive the
+    // same choice comes back. Choice 2 (three buttons) comes once the first has revealed and hidden.
+    private static string Script(bool rewardless) => $$"""
+        waitactive StartScreen/Play 20
+        wait 0.5
+        tap StartScreen/Play
+        waitactive Choices/ChoicePanel/Choice1 20
+        wait 0.6
+        tap Choices/ChoicePanel/Choice1
+        {{(rewardless
+            ? "waitactive AdvertisementOverlay/Close 20\nwait 3.3"
+            : "waitactive ReviveScreen/Card/Revive 20\nwait 0.5\ntap ReviveScreen/Card/Revive\nwaitactive AdvertisementOverlay/Close 10\nwait 5.3")}}
+        tap AdvertisementOverlay/Close
+        waitactive Choices/ChoicePanel/Choice0 20
+        wait 0.6
+        tap Choices/ChoicePanel/Choice0
+        wait 3
+        waitactive Choices/ChoicePanel/Choice2 20
+        wait 0.6
+        tap Choices/ChoicePanel/Choice0
+        waitactive WinScreen/Next 20
+        wait 1
+        tap WinScreen/Next
+        waitactive AdvertisementOverlay/Close 10
+        wait 3.3
+        tap AdvertisementOverlay/Close
+        wait 1
+        quit
+        """;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_1_is_played_through_a_game_over_and_a_revive_to_the_win_and_level_2_is_loaded(bool rewardless)
+    {
+        File.WriteAllText(Path.Combine(data, "remote.json"), $$"""{ "gameplay_rewardless": {{(rewardless ? 1 : 0)}} }""");
+        var script = Path.Combine(data, "steps.txt");
+        File.WriteAllText(script, Script(rewardless));
+        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = data, Frames = 60 * 180 });
+        app.RunScript(Storybrush.App.Scripting.Script.Load(script));
+        Assert.True(app.Run() == 0, app.Host.QuitReason);
+
+        var loader = app.Services.GetRequiredService<ILevelLoader>();
+        Assert.Equal(new LevelID(Story.ManiacLateSpaceEarly, 1), loader.CurrentLevelID);
+        Assert.True(loader.IsLevelLoaded);
+        Assert.Contains(app.World.Scenes.LoadedScenes, s => s.Name == "level-space-2");
+        Assert.Equal("start", ScreenManager.GetTopScreen());
+
+        var store = app.Services.GetRequiredService<IKeyValueStore>();
+        Assert.Equal(1, store.GetInt("LastUnlocked", 0));
+        Assert.Equal((int)Story.ManiacLateSpaceEarly, store.GetInt("LastPlayedStory", 0));
+
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
+        var story = events.Select(e => e["event"]!.GetValue<string>()).Where(n => n.StartsWith("level_") || n.StartsWith("chunk_"));
+        Assert.Equal(new[] { "level_started", "chunk_started", "chunk_failed", "chunk_started", "chunk_completed", "chunk_started", "chunk_completed", "level_completed" }, story);
+        Assert.Equal(1, events.First(e => e["event"]!.GetValue<string>() == "level_completed")["level"]!.GetValue<int>());
+    }
+}
