@@ -8,12 +8,15 @@ using Storybrush.Engine.Timeline;
 namespace Storybrush.Game.Collectables;
 
 /// <summary>
-/// A star placed in a level scene, collected by a tap on it. A level carries a star as a world
-/// object with a <see cref="SpriteRenderer"/>, this component (its number 1 to 3 in
-/// <see cref="m_number"/>) and usually a <see cref="DropAnimation"/>; the scene also holds one
-/// <see cref="Collector"/>, which the star finds by itself when the container has none.
+/// A star placed in a level scene, collected by a tap on it.
 /// </summary>
 /// <remarks>
+/// What a level carries for its stars: once, the overlay of the counter with the collector and
+/// the animations (<c>{ "template": "level-stars" }</c> among the scene's root objects); then each
+/// star as a world object with a <see cref="SpriteRenderer"/>, this component (its number, 1 to 3,
+/// in <see cref="m_number"/>) and a <see cref="DropAnimation"/> whose <c>m_groundLevel</c> is the
+/// height of the scene's floor. The templates <c>collectable-star-1</c> to <c>-3</c> are such
+/// stars for scenes whose camera shows 1920 world units top to bottom, with the floor at 600.
 /// A tap counts when it lands within <see cref="m_touchRadius"/> world units of the star and on no
 /// interface control: a tap on a choice button over a star is the button's.
 /// </remarks>

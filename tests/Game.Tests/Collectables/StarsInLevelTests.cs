@@ -29,11 +29,14 @@ public sealed class StarsInLevelTests
         {
             var root = f.World.CreateObject("Level", scene: scene);
             root.AddComponent<TestLevel>();
-            f.World.CreateObject("Camera", root).AddComponent<Camera2D>().Size = 10f;
+            // The levels' convention: one world unit is one canvas unit.
+            var camera = f.World.CreateObject("Camera", root);
+            camera.Transform.LocalPosition = new Vector3(540, 960, 0);
+            camera.AddComponent<Camera2D>().Size = 1920f;
             f.World.Scenes.InstantiateTemplate("level-stars", root);
             var props = f.World.CreateObject("Props", root);
             for (int n = 1; n <= 3; n++)
-                f.World.Scenes.InstantiateTemplate($"collectable-star-{n}", props).Transform.LocalPosition = new Vector3(n - 2, 1, 0);
+                f.World.Scenes.InstantiateTemplate($"collectable-star-{n}", props).Transform.LocalPosition = new Vector3(300 + n * 150, 1100, 0);
         });
     }
 
@@ -84,7 +87,7 @@ public sealed class StarsInLevelTests
         Assert.Equal(new[] { "menus/star-full", "menus/star-empty", "menus/star-empty" }, slots.Select(s => s.Sprite?.Name));
 
         var star = Star(3);
-        Tap(StarCamera.WorldToCanvas(f.World, star.Transform.WorldPosition2 + new Vector2(0.3f, 0.2f)));
+        Tap(StarCamera.WorldToCanvas(f.World, star.Transform.WorldPosition2 + new Vector2(40, 30)));
         Assert.True(star.IsCollected);
         Assert.Equal(StarFlags.Star1 | StarFlags.Star3, Memory.GetCollectablesOnLevel(Level).StarsCollected);
         Assert.Equal(2, Memory.GetCollectablesSummary().StarsCollected);
