@@ -20,7 +20,6 @@ public static class Modules
         Storybrush.Game.Story.Timeline.StoryMarkerTypes.RegisterAll(Storybrush.Engine.Timeline.TimelineLibrary.Of(app.World).MarkerTypes); // level timelines' marker types
         Storybrush.Screens.ScreenReferenceLibrary.Install(app.World); // screen references by key (content/screens/*.screen.json)
         Storybrush.Game.Skins.SkinStorageLibrary.Install(app.World); // skin storages by key (content/skins/*.skin.json)
-        app.AddServices(s => s.AddSingleton<Storybrush.Game.Progress.IUserSettings, Storybrush.Game.Progress.UserSettings>()); // music and vibration switches (until the composition root binds it)
         app.AddServices(s => Storybrush.Game.Levels.LevelManagerInstaller.InstallBindings(s, app.World)); // the game's services: story core, book, painter, main-scene services
         app.OnStarted(sp => Storybrush.Game.Levels.StoryCoreServices.StartBeforeFirstScene(sp, app.World)); // publisher kit and version store before the first scene
     }

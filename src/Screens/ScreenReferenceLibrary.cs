@@ -35,6 +35,7 @@ public sealed class ScreenReferenceLibrary
     {
         if (cache.TryGetValue(key, out var known)) return known;
         var file = FilePath(key);
+        if (!ContentPaths.IsRelativeKey(key)) throw new KeyNotFoundException($"\"{key}\" is not a screen reference name inside {Path.GetDirectoryName(file)}");
         if (!File.Exists(file)) throw new KeyNotFoundException($"no screen reference \"{key}\" ({file})");
         var reference = Read(JsonContent.ParseFile(file), file);
         cache[key] = reference;

@@ -139,6 +139,9 @@ public sealed class ScreenReferenceTests : IDisposable
         Assert.Equal(1, ((ScreenReferenceFromScene)library.Get("album")).SceneIndex);
         var e = Assert.Throws<ContentException>(() => library.Get("bad"));
         Assert.Equal("$.kind", e.JsonPath);
+        // A key from a scene file names a file in the screens folder only.
+        File.WriteAllText(Path.Combine(root, "outside.screen.json"), """{ "kind": "notLoadable", "screenID": "outside" }""");
+        Assert.Throws<KeyNotFoundException>(() => library.Get("../outside"));
     }
 
     [Fact]

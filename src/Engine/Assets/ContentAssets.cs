@@ -1,4 +1,5 @@
 using Storybrush.Engine.Audio;
+using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Rendering;
 
@@ -26,7 +27,7 @@ public static class ContentAssets
 
     public static AudioClip? FindClip(string contentRoot, string key)
     {
-        if (key.Length == 0 || key.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(key)) return null;
+        if (!ContentPaths.IsRelativeKey(key)) return null;
         foreach (var ext in new[] { ".ogg", ".wav" })
         {
             var path = Path.Combine(contentRoot, "audio", key + ext);

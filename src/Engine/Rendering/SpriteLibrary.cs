@@ -35,7 +35,7 @@ public sealed class SpriteLibrary
 
     private Sprite? LoadFile(string key)
     {
-        if (key.Length == 0 || key.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(key)) return null;
+        if (!ContentPaths.IsRelativeKey(key)) return null;
         var png = Path.Combine(root, key + ".png");
         if (!File.Exists(png)) return null;
         Image image;

@@ -80,7 +80,7 @@ public sealed class SceneFileBuilder
         if (o["template"] is JsonNode templateNode)
         {
             var templateName = AsString(templateNode, path + ".template");
-            var tPath = Path.Combine(world.ContentRoot, "templates", templateName + ".template.json");
+            var tPath = ContentPaths.KeyFile(Path.Combine(world.ContentRoot, "templates"), templateName, ".template.json", file, path + ".template");
             JsonNode tNode;
             try { tNode = JsonContent.ParseFile(tPath); }
             catch (ContentException e) { throw Fail(path + ".template", $"template \"{templateName}\": {e.Message}", e); }

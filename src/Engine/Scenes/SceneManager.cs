@@ -96,7 +96,9 @@ public sealed class SceneManager
         if (!builders.ContainsKey(name))
         {
             var path = SceneFilePath(name);
-            op.Parse = Task.Run<JsonNode?>(() => JsonContent.ParseFile(path));
+            op.Parse = ContentPaths.IsRelativeKey(name)
+                ? Task.Run<JsonNode?>(() => JsonContent.ParseFile(path))
+                : Task.FromException<JsonNode?>(new ContentException(path, "$", $"\"{name}\" is not a scene name inside {ScenesFolder}"));
         }
         operations.Add(op);
         return op;
@@ -192,7 +194,7 @@ public sealed class SceneManager
     /// <summary>Builds a template file (content/templates/NAME.template.json) under a parent, at once.</summary>
     public GameObject InstantiateTemplate(string name, GameObject? parent)
     {
-        var path = Path.Combine(world.ContentRoot, "templates", name + ".template.json");
+        var path = ContentPaths.KeyFile(Path.Combine(world.ContentRoot, "templates"), name, ".template.json");
         var node = JsonContent.ParseFile(path);
         var builder = new SceneFileBuilder(world, path);
         var obj = builder.BuildSingle(node, parent, parent?.Scene ?? ActiveScene);

@@ -61,7 +61,7 @@ public sealed class SkeletonLibrary
     {
         if (loaded.TryGetValue(key, out var data)) return data;
         var file = FilePath(key);
-        if (key.Length == 0 || key.Contains("..") || Path.IsPathRooted(key)) throw new ContentException(file, "$", $"\"{key}\" is not a skeleton key");
+        if (!ContentPaths.IsRelativeKey(key)) throw new ContentException(file, "$", $"\"{key}\" is not a skeleton key");
         if (!File.Exists(file)) throw new ContentException(file, "$", $"missing skeleton \"{key}\"");
         data = Read(JsonContent.ParseFile(file), file, key);
         loaded[key] = data;
@@ -242,7 +242,7 @@ public sealed class SkeletonLibrary
     private ITexture LoadTexture(AuthoredJson json, string image, string p)
     {
         if (textures.TryGetValue(image, out var t)) return t;
-        if (image.Contains("..") || Path.IsPathRooted(image)) throw json.Fail(p, $"\"{image}\" must be a path inside the content folder");
+        if (!ContentPaths.IsRelativeKey(image)) throw json.Fail(p, $"\"{image}\" must be a path inside the content folder");
         var path = Path.Combine(contentRoot, image);
         if (!File.Exists(path)) throw json.Fail(p, $"missing image \"{image}\"");
         try { t = new ImageTexture(PngCodec.Load(path), image); }

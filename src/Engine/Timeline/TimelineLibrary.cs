@@ -106,7 +106,7 @@ public sealed class TimelineLibrary
     }
 
     private static bool IsPlainKey(string key)
-        => key.Length > 0 && !key.Contains("..") && !key.StartsWith('/') &&
+        => ContentPaths.IsRelativeKey(key) &&
            key.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '/' or '.');
 
     private TimelineAsset Read(JsonNode node, string file, string key)

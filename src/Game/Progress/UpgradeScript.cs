@@ -37,10 +37,12 @@ public sealed class UpgradeScript : IUpgradeHandler
     private void ForceSingleStoryline()
     {
         if (store.GetInt(SingleStorylineProgress_Key, 0) != 0) return;
-        store.SetInt(SingleStorylineProgress_Key, 1);
         int best = 0;
         foreach (var name in OldStoryNames) best = Math.Max(best, store.GetInt(LastUnlockedAt_Key + name, 0));
+        // The merge is stored before it is marked done: a launch stopped in between merges again
+        // (unlocking only ever raises the index), where the other order would lose the progress.
         userProgress.Unlock(new LevelID(Story.None, best));
+        store.SetInt(SingleStorylineProgress_Key, 1);
     }
 
     public void OnUpgrade(VersionCode from, VersionCode to)

@@ -56,4 +56,32 @@ public class SceneContentErrorTests
         Assert.Empty(world.Scenes.LoadedScenes);
         Assert.Equal(before, world.LiveComponents.Count);
     }
+
+    [Fact]
+    public void Names_in_content_that_would_leave_their_folder_are_refused_before_anything_is_read()
+    {
+        var dir = Directory.CreateTempSubdirectory("scene-escape");
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "templates"));
+        // Readable files just outside the folders the names are looked up in.
+        File.WriteAllText(Path.Combine(dir.FullName, "outside.template.json"), """{ "name": "Leaked" }""");
+        File.WriteAllText(Path.Combine(dir.FullName, "outside.scene.json"), """{ "objects": [ { "name": "Leaked" } ] }""");
+        var file = Path.Combine(dir.FullName, "scenes", "level.scene.json");
+        File.WriteAllText(file, """{ "objects": [ { "name": "A" }, { "template": "../outside" } ] }""");
+        var world = new World(dir.FullName);
+
+        var op = world.Scenes.LoadSceneAsync("level");
+        Assert.True(world.RunUntil(() => op.IsDone, 10));
+        var e = Assert.IsType<ContentException>(op.Error);
+        Assert.Equal((file, "$.objects[1].template"), (e.File, e.JsonPath));
+        Assert.Contains("\"../outside\" is not a name inside", e.Problem);
+
+        Assert.Throws<ContentException>(() => world.Scenes.InstantiateTemplate("../outside", null));
+
+        var byName = world.Scenes.LoadSceneAsync("../outside");
+        Assert.True(world.RunUntil(() => byName.IsDone, 10));
+        Assert.IsType<ContentException>(byName.Error);
+        Assert.Empty(world.Scenes.LoadedScenes);
+        Assert.DoesNotContain(world.Scenes.PersistentScene.RootObjects, o => o.Name == "Leaked");
+    }
 }

@@ -84,6 +84,31 @@ public class UpgradeTests
         Assert.Equal(1, file.Launch().GetInt("LastUnlocked"));
     }
 
+    [Fact]
+    public void A_launch_stopped_while_merging_per_story_progress_merges_it_on_the_next_launch()
+    {
+        using var file = new StoreFile();
+        var seed = file.Launch();
+        seed.SetString("AppVersion", "1.2.0");
+        seed.SetInt("LastUnlockedAtManiacLateSpaceEarly", 9);
+        var failing = new FailingWrites(file.Launch(), "LastUnlocked");
+        Assert.Throws<StorageException>(() => Launch(failing, "1.2.0"));
+        Launch(file.Launch(), "1.2.0");
+        Assert.Equal(9, file.Launch().GetInt("LastUnlocked"));
+    }
+
+    /// <summary>A store whose writes of one key fail, as a full disk or a kill mid-launch would.</summary>
+    private sealed class FailingWrites(IKeyValueStore inner, string key) : IKeyValueStore
+    {
+        public int GetInt(string k, int d = 0) => inner.GetInt(k, d);
+        public void SetInt(string k, int v) { if (k == key) throw new StorageException("settings.db", "cannot be written: the disk is full"); inner.SetInt(k, v); }
+        public string GetString(string k, string d = "") => inner.GetString(k, d);
+        public void SetString(string k, string v) => inner.SetString(k, v);
+        public bool HasKey(string k) => inner.HasKey(k);
+        public void DeleteKey(string k) => inner.DeleteKey(k);
+        public void DeleteAll() => inner.DeleteAll();
+    }
+
     [Theory]
     [InlineData("1.2", 1, 2, 0)]
     [InlineData("1.x.3", 1, 0, 3)]
