@@ -19,6 +19,8 @@ namespace Storybrush.Game.UI.Story;
 public sealed class LevelScreen : ScreenBehaviour
 {
     public ScreenReference? m_rateUsScreen;
+    /// <summary>The game's rate-us popup, taken by this key when no reference is authored.</summary>
+    public string m_rateUsKey = "rateus";
 
     [Inject(Optional = true)] public ILevelLoader? levelLoader;
     [Inject(Optional = true)] public IDimScreen? screenDimmer;
@@ -47,16 +49,31 @@ public sealed class LevelScreen : ScreenBehaviour
     {
         if (result.IsCompleted)
         {
-            if (kit?.IsCustomRatePromptDue() == true && m_rateUsScreen != null)
+            if (kit?.IsCustomRatePromptDue() == true && RateUsScreen is { } rateUs)
             {
                 var request = new Request();
                 request.OnResolved += () => OnRatedUs(result);
-                m_rateUsScreen.Push(request, null);
+                rateUs.Push(request, null);
             }
             else OnRatedUs(result);
         }
         else if (screenDimmer != null) screenDimmer.Curtain(true, OnCurtainOn);
         else OnCurtainOn();
+    }
+
+    // Looked up only when the prompt is due, so a level played where no popup exists still wins.
+    private ScreenReference? RateUsScreen
+    {
+        get
+        {
+            if (m_rateUsScreen != null || string.IsNullOrEmpty(m_rateUsKey)) return m_rateUsScreen;
+            try { return m_rateUsScreen = World.Assets.Resolve<ScreenReference>(m_rateUsKey); }
+            catch (KeyNotFoundException e)
+            {
+                Log.Error($"{GameObject.Path}: no rate-us popup \"{m_rateUsKey}\": {e.Message}");
+                return null;
+            }
+        }
     }
 
     private void OnRatedUs(Result result)
