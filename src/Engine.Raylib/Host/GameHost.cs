@@ -9,16 +9,19 @@ namespace Storybrush.Engine.Raylib.Host;
 
 /// <summary>
 /// Runs the world's frame loop in a desktop window or headless. Windowed, each frame polls the
-/// input stages, runs the world, draws the draw stages into the 1080 x 1920 canvas render target
-/// and shows it letterboxed in the resizable window. Headless, the same loop runs with fixed
-/// 1/60 s steps, no devices, no drawing and no sleeping.
+/// input stages, runs the world, draws the draw stages into a canvas render target the size of the
+/// letterboxed content area in window pixels (remade when the window is resized) and shows it 1:1
+/// in the resizable window; the stages draw in reference units (1080 x 1920) scaled to that target.
+/// Screenshots draw their frame once more into a full 1080 x 1920 target, so a saved PNG is always
+/// reference size and as sharp as the content allows, whatever the window. Headless, the same loop
+/// runs with fixed 1/60 s steps, no devices, no drawing and no sleeping.
 /// </summary>
 public sealed class GameHost
 {
     private readonly HashSet<object> failedStages = new(ReferenceEqualityComparer.Instance);
     private readonly List<(string Path, Action<string?>? Done)> screenshots = new();
-    private RenderTexture2D canvas;
-    private bool canvasReady;
+    private readonly CanvasSurface canvas = new();
+    private CanvasSurface? fullCanvas;
     private bool? lastWindowFocus;
     private Letterbox letterbox = Letterbox.For(540, 960);
 
@@ -42,6 +45,9 @@ public sealed class GameHost
     public bool QuitRequested { get; private set; }
     public string? QuitReason { get; private set; }
     public Letterbox Letterbox => letterbox;
+
+    /// <summary>The render target the window's frames are drawn into (windowed runs only).</summary>
+    public CanvasSurface Canvas => canvas;
 
     public GameHost(World world, HostOptions? options = null)
     {
@@ -105,9 +111,6 @@ public sealed class GameHost
             if (Options.TargetFps > 0) SetTargetFPS(Options.TargetFps);
             World.Clock.TargetFrameRate = Options.TargetFps;
             int appliedFps = Options.TargetFps;
-            canvas = LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
-            canvasReady = true;
-            SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
             bool first = true;
 
             while (!QuitRequested && !FrameLimitReached && !WindowShouldClose())
@@ -129,19 +132,13 @@ public sealed class GameHost
                 foreach (var stage in InputStages.ToArray()) Guarded(stage, "input", () => stage.Poll(World, map));
                 World.Frame(dt);
 
-                BeginTextureMode(canvas);
-                ClearBackground(new RColor(0, 0, 0, 255));
-                if (DrawStages.Count == 0) Guarded(Placeholder, "draw", () => Placeholder.Draw(World));
-                else foreach (var stage in DrawStages.ToArray()) Guarded(stage, "draw", () => stage.Draw(World));
-                EndTextureMode();
+                canvas.Fit(box);
+                DrawFrame(canvas);
                 SavePendingScreenshots();
 
                 BeginDrawing();
                 ClearBackground(new RColor(0, 0, 0, 255));
-                DrawTexturePro(canvas.Texture,
-                    new Rectangle(0, 0, Letterbox.CanvasWidth, -Letterbox.CanvasHeight),
-                    new Rectangle(box.X, box.Y, box.Width, box.Height),
-                    Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+                canvas.Present(box);
                 EndDrawing();
                 FramesRun++;
                 FrameFinished?.Invoke(this);
@@ -160,10 +157,17 @@ public sealed class GameHost
         }
         finally
         {
-            if (canvasReady) UnloadRenderTexture(canvas);
-            canvasReady = false;
+            canvas.Dispose();
+            fullCanvas?.Dispose();
+            fullCanvas = null;
             CloseWindow();
         }
+    }
+
+    private void DrawFrame(CanvasSurface into)
+    {
+        IReadOnlyList<IDrawStage> stages = DrawStages.Count == 0 ? new[] { Placeholder } : DrawStages.ToArray();
+        into.Draw(World, stages, (stage, call) => Guarded(stage, "draw", call));
     }
 
     private void TrackFocus()
@@ -188,18 +192,24 @@ public sealed class GameHost
         }
     }
 
-    /// <summary>Writes the canvas (full 1080 x 1920, upright) as PNG; null or the reason it failed.</summary>
+    /// <summary>
+    /// Writes the current frame at full reference size (1080 x 1920, upright) as PNG: the draw
+    /// stages run once more into a reference-size target, the world is not stepped. Null or the
+    /// reason it failed.
+    /// </summary>
     public string? SaveCanvas(string path)
     {
-        if (!canvasReady) return "there is no canvas (no window)";
+        if (!canvas.IsReady) return "there is no canvas (no window)";
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var image = LoadImageFromTexture(canvas.Texture);
+            fullCanvas ??= new CanvasSurface();
+            fullCanvas.Resize(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+            DrawFrame(fullCanvas);
+            var image = fullCanvas.ReadUpright();
             try
             {
-                ImageFlipVertical(ref image); // read-back is bottom row first
                 return ExportImage(image, full) ? null : $"could not write {full}";
             }
             finally { UnloadImage(image); }

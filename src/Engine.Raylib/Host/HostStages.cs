@@ -14,8 +14,11 @@ public interface IInputStage
 }
 
 /// <summary>
-/// Draws one frame into the host's 1080 x 1920 canvas render target (already begun, cleared).
-/// Stages run in registration order; the host then scales the canvas into the window.
+/// Draws one frame into the host's canvas render target (already begun, cleared). The target is
+/// the window's content area in pixels (1080 x 1920 for screenshots); a stage lays out in
+/// reference units (1080 x 1920) and scales them by <see cref="CanvasSurface.ActiveTargetScale"/>
+/// (<c>RaylibDrawContext.PixelScale</c> does it for the scene's drawing). Stages run in
+/// registration order; the host then shows the target 1:1 in the window.
 /// </summary>
 public interface IDrawStage
 {

@@ -22,6 +22,16 @@ public sealed class PlaceholderDrawStage : IDrawStage
 
     public void Draw(World world)
     {
+        // Laid out in reference units; rlgl scales them to the target's pixels.
+        float scale = CanvasSurface.ActiveTargetScale();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1);
+        try { DrawCard(world); }
+        finally { Rlgl.PopMatrix(); }
+    }
+
+    private static void DrawCard(World world)
+    {
         ClearBackground(Paper);
         DrawCircle(200, 330, 150, Sun);
         DrawCircle(880, 1650, 220, Teal);

@@ -12,8 +12,9 @@ using Color = Storybrush.Engine.Core.Color;
 namespace Storybrush.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws into the host's canvas render target (1080 x 1920 reference units, begun by the host)
-/// through rlgl's immediate batch. Canvas space is y up; the target is y down, so every point is
+/// Draws into the host's canvas render target (begun by the host) through rlgl's immediate batch.
+/// Callers give 1080 x 1920 reference units; <see cref="PixelScale"/> turns them into the
+/// target's pixels on the way in, clip rectangles included. Canvas space is y up; the target is y down, so every point is
 /// mirrored on the way in. Shapes are triangulated on the CPU so any transform (rotation, punch
 /// scale) applies to all of them alike. Clipping uses the GL scissor in framebuffer rows, which for
 /// a render target run bottom-up like canvas space.
@@ -176,7 +177,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     public void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color)
     {
         if (color.A <= 0) return;
-        var pts = Shapes.Ellipse(center, radii, Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * transform.GetScale() * 0.6f), 16, 128));
+        var pts = Shapes.Ellipse(center, radii, Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * transform.GetScale() * PixelScale * 0.6f), 16, 128));
         FillConvex(pts, transform, color);
     }
 

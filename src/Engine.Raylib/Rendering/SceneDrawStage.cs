@@ -7,7 +7,8 @@ namespace Storybrush.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The host's drawing stage for the scene tree: the world layer under the camera, then the UI
-/// canvases, in the order documented on <see cref="SceneDrawer"/>, into the host's canvas target.
+/// canvases, in the order documented on <see cref="SceneDrawer"/>, into the host's canvas target,
+/// scaled from reference units to that target's pixels.
 /// </summary>
 public sealed class SceneDrawStage : IDrawStage, IDisposable
 {
@@ -27,6 +28,9 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
         context ??= new RaylibDrawContext(ContentAssets.Fonts(world));
         context.Device ??= Device ?? world.Services?.GetService(typeof(Storybrush.Engine.Graphics.IGraphicsDevice)) as Raylib.Graphics.GlDevice
                            ?? world.Services?.GetService(typeof(Raylib.Graphics.GlDevice)) as Raylib.Graphics.GlDevice;
+        // Reference units scale to whatever target the host draws into (the window-sized canvas,
+        // or the full-size one of a screenshot).
+        context.PixelScale = CanvasSurface.ActiveTargetScale();
         context.BeginFrame();
         bool drew;
         try { drew = drawer.Draw(world, context); }
