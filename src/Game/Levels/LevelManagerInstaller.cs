@@ -45,6 +45,7 @@ public static class LevelManagerInstaller
         FromScenes<IWinCaller>(services, world);
 
         StoryCoreServices.AddStoryCore(services, world);
+        Collectables.CollectablesServices.AddCollectables(services);
         return services;
     }
 
