@@ -177,7 +177,7 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
             {
                 s.Wins = o["wins"]?.GetValue<int>() ?? 0;
                 s.ConsentRevoked = o["consentRevoked"]?.GetValue<bool>() ?? false;
-                if (o["ratePromptsAt"] is JsonArray a) s.RatePromptsAt = a.Select(x => x!.GetValue<int>()).ToList();
+                if (o["ratePromptsAt"] is JsonArray a) s.RatePromptsAt = ConfigFiles.Ints(a);
             }
             catch (Exception e) when (e is InvalidOperationException or FormatException)
             {

@@ -65,34 +65,26 @@ public sealed class TimelineLibrary
         var file = FilePath(key);
         if (!IsPlainKey(key)) throw new ContentException(file, "$", $"\"{key}\" is not a timeline key (letters, digits, '-', '_', '/' only)");
         if (!System.IO.File.Exists(file)) throw new ContentException(file, "$", $"missing timeline \"{key}\"");
-        bool outermost = inProgress.Count == 0;
-        try
-        {
-            var asset = Read(JsonContent.ParseFile(file), file, key);
-            if (outermost)
-            {
-                foreach (var (k, a) in inProgress) loaded[k] = a;
-                inProgress.Clear();
-            }
-            return asset;
-        }
-        catch
-        {
-            if (outermost) inProgress.Clear();
-            throw;
-        }
+        return ReadAll(() => JsonContent.ParseFile(file), file, key, keep: true);
     }
 
     /// <summary>Reads a timeline from text without keeping it (tests, tools).</summary>
     public TimelineAsset Parse(string text, string fileName, string key = "inline")
+        => ReadAll(() => JsonContent.Parse(text, fileName), fileName, key, keep: false);
+
+    /// <summary>
+    /// Reads one timeline and, when it is the outermost request, keeps every timeline it pulled in
+    /// (and itself when <paramref name="keep"/>), or none of them if anything failed.
+    /// </summary>
+    private TimelineAsset ReadAll(Func<JsonNode> parse, string file, string key, bool keep)
     {
         bool outermost = inProgress.Count == 0;
         try
         {
-            var asset = Read(JsonContent.Parse(text, fileName), fileName, key);
+            var asset = Read(parse(), file, key);
             if (outermost)
             {
-                inProgress.Remove(key);
+                if (!keep) inProgress.Remove(key);
                 foreach (var (k, a) in inProgress) loaded[k] = a;
                 inProgress.Clear();
             }

@@ -114,6 +114,26 @@ public class StandinKitTests
     }
 
     [Fact]
+    public void Bad_files_in_the_data_folder_are_ignored_whole_and_do_not_stop_the_kit()
+    {
+        var data = Directory.CreateTempSubdirectory("kit").FullName;
+        var content = ContentPaths.FindContentRoot();
+        // A value of the wrong type after a good one: none of the file's values apply.
+        File.WriteAllText(Path.Combine(data, "kit.json"), """{ "rewardedSeconds": 9, "consent": 3, "packageId": "com.other.game" }""");
+        File.WriteAllText(Path.Combine(data, "kit-state.json"), """{ "wins": 2, "ratePromptsAt": [3, null] }""");
+        using var log = Log.Capture();
+
+        var settings = KitSettings.Load(content, data, _ => null);
+        Assert.Equal(5f, settings.RewardedSeconds);
+        Assert.Equal("com.storybrush.game", settings.PackageId);
+        Assert.Single(log.Errors, e => e.Contains("kit.json") && e.Contains("ignored"));
+
+        var kit = new StandinKit(new World(content), settings, data);
+        Assert.Contains(log.Errors, e => e.Contains("kit-state.json"));
+        Assert.False(kit.ConsentRevoked);
+    }
+
+    [Fact]
     public void Analytics_events_are_appended_as_json_lines()
     {
         var f = new Fixture();
