@@ -41,7 +41,6 @@ public static class LevelManagerInstaller
         FromScenes<IMusicPlayer, MusicPlayer>(services, world);
         FromScenes<IChoiceMaker>(services, world);
         FromScenes<IWinCaller>(services, world);
-        FromScenes<UI.Story.Win.IWinStars>(services, world);
 
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);

@@ -4,6 +4,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Storage;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 using Storybrush.Game.Skins;
@@ -28,11 +29,15 @@ public sealed class WinTests
     private readonly Loader loader;
     private readonly WinCaller caller;
 
-    private sealed class Stars : IWinStars
+    private sealed class Stars : ICollection
     {
         public bool CollectablesAvailable { get; set; } = true;
         public int Flags;
-        public int StarsCollectedOn(LevelID id) => Flags;
+        public event Action<CollectableID>? Obtained { add { } remove { } }
+        public CollectablesSummary GetCollectablesSummary() => default;
+        public LevelCollectables GetCollectablesOnLevel(LevelID id) => new((StarFlags)Flags);
+        public bool IsCollected(CollectableID id) => false;
+        public void DiscardLevel(LevelID id) { }
     }
 
     private sealed class Loader : ILevelLoader
@@ -74,7 +79,7 @@ public sealed class WinTests
         services.AddSingleton<IDimScreen>(new Dimmer(calls));
         services.AddSingleton<ILevelState>(level);
         services.AddSingleton<ILevelLoader>(loader);
-        services.AddSingleton<IWinStars>(stars);
+        services.AddSingleton<ICollection>(stars);
         services.AddSingleton<IKeyValueStore>(new MemoryKeyValueStore());
         world.Services = services.BuildServiceProvider();
         var library = ScreenReferenceLibrary.Install(world);
