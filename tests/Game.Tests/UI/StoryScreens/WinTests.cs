@@ -4,7 +4,6 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Storage;
 using Storybrush.Engine.UI;
-using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 using Storybrush.Game.Skins;
@@ -29,15 +28,11 @@ public sealed class WinTests
     private readonly Loader loader;
     private readonly WinCaller caller;
 
-    private sealed class Stars : ICollection
+    private sealed class Stars : IWinStars
     {
         public bool CollectablesAvailable { get; set; } = true;
         public int Flags;
-        public event Action<CollectableID>? Obtained { add { } remove { } }
-        public CollectablesSummary GetCollectablesSummary() => default;
-        public LevelCollectables GetCollectablesOnLevel(LevelID id) => new((StarFlags)Flags);
-        public bool IsCollected(CollectableID id) => false;
-        public void DiscardLevel(LevelID id) { }
+        public int StarsCollectedOn(LevelID id) => Flags;
     }
 
     private sealed class Loader : ILevelLoader
@@ -79,7 +74,7 @@ public sealed class WinTests
         services.AddSingleton<IDimScreen>(new Dimmer(calls));
         services.AddSingleton<ILevelState>(level);
         services.AddSingleton<ILevelLoader>(loader);
-        services.AddSingleton<ICollection>(stars);
+        services.AddSingleton<IWinStars>(stars);
         services.AddSingleton<IKeyValueStore>(new MemoryKeyValueStore());
         world.Services = services.BuildServiceProvider();
         var library = ScreenReferenceLibrary.Install(world);

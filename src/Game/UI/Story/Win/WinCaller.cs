@@ -16,7 +16,7 @@ public sealed class WinCaller : Component, IWinCaller
 
     [Inject] public ILevelState levelState = null!;
     /// <summary>Without a collectables store the star row stays hidden.</summary>
-    [Inject(Optional = true)] public ICollection? collection;
+    [Inject(Optional = true)] public IWinStars? collection;
 
     private StarFlags starsAtLevelStart;
     private bool subscribed;
@@ -34,7 +34,7 @@ public sealed class WinCaller : Component, IWinCaller
         if (subscribed) levelState.LevelStarted -= OnLevelStarted;
     }
 
-    private StarFlags Collected => collection?.GetCollectablesOnLevel(levelState.CurrentLevelID).StarsCollected ?? StarFlags.None;
+    private StarFlags Collected => (StarFlags)(collection?.StarsCollectedOn(levelState.CurrentLevelID) ?? 0);
 
     private void OnLevelStarted() => starsAtLevelStart = Collected;
 

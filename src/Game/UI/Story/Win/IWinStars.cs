@@ -1,0 +1,11 @@
+using Storybrush.Game.Levels;
+
+namespace Storybrush.Game.UI.Story.Win;
+
+/// <summary>The stars the win screen shows, read from the collectables store.</summary>
+public interface IWinStars
+{
+    bool CollectablesAvailable { get; }
+    /// <summary>Star flags collected on the level: bit n − 1 for star n.</summary>
+    int StarsCollectedOn(LevelID level);
+}
