@@ -21,7 +21,7 @@ public static class OtherLevels
         l.Prop(Sh.Group("Clock", 860, G + 330, Sh.Circle("BellL", -40, 60, 46, 46, "#b23a2a", -31), Sh.Circle("BellR", 40, 60, 46, 46, "#b23a2a", -31), Sh.Circle("Face", 0, 0, 120, 120, "#f4f4ff", -30), Sh.Rect("H1", 0, 20, 8, 44, "#1f2a44", -29, 0, 0), Sh.Rect("H2", 14, 0, 34, 8, "#1f2a44", -29, 0, 0)));
         l.Prop(Sh.Group("Banana", 640, G + 10, Sh.Poly("Peel", "#ffe066", 30, (-50, 0), (-30, 24), (0, 30), (30, 24), (50, 0), (20, 10), (0, -10), (-20, 10))));
         l.Prop(Sh.Group("Mug", 860, G + 300, Sh.Rect("Cup", 0, 30, 70, 80, "#3a6ea5", -30, 10), Sh.Poly("Steam", "#f4f4ff", -29, (-10, 80), (10, 80), (20, 140), (0, 130))), active: false);
-        l.Actor("Pim", "pim", 560, G + 240, 0.72);
+        l.Actor("Pim", "pim", 650, G + 230, 0.72);
         l.Star(1, 120, 1800);
         l.Star(2, 1000, 1000);
 

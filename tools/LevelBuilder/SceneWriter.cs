@@ -42,7 +42,10 @@ public static class SceneWriter
             if (!p.Active) a["active"] = false;
             objects.Add(a);
         }
-        if (o.StarType != null)
+        if (o.StarType != null && l.Stars.Count > 0)
+        {
+            // the stars of the level report to the one collector of the scene
+            objects.Add(new JsonObject { ["name"] = "Collector", ["components"] = new JsonArray(new JsonObject { ["type"] = "Collector" }) });
             foreach (var (n, x, y) in l.Stars)
                 objects.Add(new JsonObject
                 {
@@ -50,8 +53,9 @@ public static class SceneWriter
                     ["transform"] = new JsonObject { ["pos"] = J.V(x, y) },
                     ["components"] = new JsonArray(
                         new JsonObject { ["type"] = "SpriteRenderer", ["fields"] = new JsonObject { ["Sprite"] = "levels/star", ["Size"] = J.V(110, 110), ["SortOrder"] = 40 } },
-                        new JsonObject { ["type"] = o.StarType, ["fields"] = new JsonObject { ["m_type"] = "LevelStar", ["m_number"] = n } }),
+                        new JsonObject { ["type"] = o.StarType, ["fields"] = new JsonObject { ["m_type"] = "LevelStar", ["m_number"] = n, ["m_touchRadius"] = 80 } }),
                 });
+        }
         objects.Add(new JsonObject { ["name"] = "Bubble", ["template"] = "thought-bubble" });
 
         var bindings = new JsonObject();

@@ -31,8 +31,8 @@ public static class SpaceLevels
             Sh.Rect("SideL", -45, -380, 14, 760, "#c98a4a", 9, 0, 4), Sh.Rect("SideR", 45, -380, 14, 760, "#c98a4a", 9, 0, 4),
             Sh.Group("Rungs", 0, 0, Enumerable.Range(0, 8).Select(i => Sh.Rect("R" + i, 0, -60 - i * 90, 100, 12, "#e0a868", 9, 0, 4)).ToArray())), active: false);
         l.Prop(Sh.Group("Jetpack", 380, G,
-            Sh.Rect("TankL", -60, 380, 50, 130, "#c0c8e0", 9, 20), Sh.Rect("TankR", 0, 380, 50, 130, "#c0c8e0", 9, 20),
-            Sh.Poly("FlameL", "#ff7a1a", 8, (-80, 310), (-40, 310), (-60, 220)), Sh.Poly("FlameR", "#ff7a1a", 8, (-20, 310), (20, 310), (0, 220))), active: false);
+            Sh.Rect("TankL", -118, 360, 56, 150, "#c0c8e0", 9, 22), Sh.Rect("TankR", -72, 370, 56, 150, "#e0e6f5", 11, 22),
+            Sh.Poly("FlameL", "#ff7a1a", 8, (-142, 290), (-94, 290), (-118, 170)), Sh.Poly("FlameR", "#ffd23f", 8, (-96, 300), (-48, 300), (-72, 190))), active: false);
         l.Actor("Pim", "pim", 120, G);
         l.Actor("Alien", "alien", 720, 1460, 0.6, flip: true, active: false);
         l.Star(1, 180, 1500);

@@ -44,6 +44,7 @@ public static class LevelManagerInstaller
         FromScenes<UI.Story.Win.IWinStars>(services, world);
 
         StoryCoreServices.AddStoryCore(services, world);
+        Collectables.CollectablesServices.AddCollectables(services);
         return services;
     }
 

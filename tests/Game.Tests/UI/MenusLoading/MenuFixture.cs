@@ -58,6 +58,7 @@ public sealed class MenuFixture
         services.AddSingleton<IGameConfigSource>(Config);
         services.AddSingleton<IPublisherKit>(Kit);
         services.AddSingleton<IUserSettings>(new UserSettings(Store));
+        services.AddSingleton<IKeyValueStore>(Store);
         services.AddSingleton(Assets);
         more?.Invoke(services);
         World.Services = services.BuildServiceProvider();

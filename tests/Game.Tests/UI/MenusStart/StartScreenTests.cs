@@ -117,6 +117,23 @@ public sealed class StartScreenTests
     }
 
     [Fact]
+    public void Coming_back_without_a_level_loads_none_of_its_own_accord()
+    {
+        Open();
+        ScreenManager.Push("level", null);
+        f.World.RunFrames(5);
+        f.Loader.UnloadLevel(null);
+        f.World.RunUntil(() => !f.Loader.IsBusy, 60);
+
+        ScreenManager.Pop();
+        f.World.RunFrames(30);
+
+        Assert.Equal("start", ScreenManager.GetTopScreen());
+        Assert.False(f.Loader.IsBusy || f.Loader.IsLevelLoaded);
+        Assert.Equal(LevelID.None, f.Loader.CurrentLevelID);
+    }
+
+    [Fact]
     public void The_start_label_pulses_once_the_screen_has_shown()
     {
         Open();

@@ -89,7 +89,11 @@ public sealed class StartUIController : Component
 
     public void OnBeforeShow()
     {
-        if (!levelLoader.IsLevelLoaded && !levelLoader.IsBusy) levelLoader.LoadLevel(memorizedLevelID, null);
+        // Only a level that was current when the album opened is brought back. Without one (a level
+        // that failed to load and sent the player back here) loading "no level" would open whichever
+        // level the catalogue lists first, a level the player never chose.
+        if (!levelLoader.IsLevelLoaded && !levelLoader.IsBusy && memorizedLevelID != LevelID.None)
+            levelLoader.LoadLevel(memorizedLevelID, null);
         m_newPagesBadge?.SetActive(AlbumEnabled && HasUnseenPages());
     }
 
