@@ -34,14 +34,15 @@ public static class LevelManagerInstaller
         var bookFile = Path.Combine(world.ContentRoot, "book.json");
         if (File.Exists(bookFile))
             services.TryAddSingleton(sp => Book.Book.Load(bookFile, new Book.ContentPageLoader(world.ContentRoot, world.Post), sp.GetRequiredService<IKeyValueStore>()));
-        services.TryAddSingleton<IPainter>(sp => new Painter(sp.GetRequiredService<IGraphicsDevice>(), world.Clock));
+        // Without a graphics device (headless runs) there is nothing to paint with: no painter is offered.
+        if (services.Any(d => d.ServiceType == typeof(IGraphicsDevice)))
+            services.TryAddSingleton<IPainter>(sp => new Painter(sp.GetRequiredService<IGraphicsDevice>(), world.Clock));
 
         FromScenes<IAdsSupplier, OrvaneAds>(services, world);
         FromScenes<IDimScreen, DimController>(services, world);
         FromScenes<IMusicPlayer, MusicPlayer>(services, world);
         FromScenes<IChoiceMaker>(services, world);
         FromScenes<IWinCaller>(services, world);
-        FromScenes<UI.Story.Win.IWinStars>(services, world);
 
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);
