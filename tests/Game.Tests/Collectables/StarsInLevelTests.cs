@@ -108,6 +108,18 @@ public sealed class StarsInLevelTests
     }
 
     [Fact]
+    public void The_win_screen_reads_the_stored_stars_of_the_level_through_the_main_scene_source()
+    {
+        f.Config.GameConfig.gameplay_stars_unlocked = 1;
+        Memory.Obtain(new CollectableID(Level, 3));
+        var source = f.World.CreateObject("Services").AddComponent<CollectionWinStars>();
+
+        Assert.True(source.CollectablesAvailable);
+        Assert.Equal(4, source.StarsCollectedOn(Level));
+        Assert.Equal(0, source.StarsCollectedOn(new LevelID(Story.PimStory, 0)));
+    }
+
+    [Fact]
     public void A_second_tap_on_a_collected_star_does_nothing_and_stars_landing_together_leave_the_counter_at_its_size()
     {
         f.Config.GameConfig.gameplay_stars_unlocked = 1;
