@@ -66,10 +66,10 @@ public static class HouseLevels
         knock.Choose(new Choice(Outcome.Good, "umbrella", brolly), new Choice(Outcome.Bad, "knock", again));
 
         var bell = main.Branch("bell");
-        bell.Play("Pim", "walk").Move("Pim", 400, G, 0.001).Move("Pim", 720, G, 0.8).Wait(0.8).Play("Pim", "throw", false).Move("Bellrope", 790, G + 320, 0.2).Wait(0.3)
-            .Move("Pim", 400, G, 0.001).Move("Pot", 400, G + 600, 0.001).Turn("Pot", 20, 0.2).Wait(0.2).Move("Pot", 400, G + 380, 0.001)
-            .Move("Pot", 700, G + 360, 0.35, "InQuad").Turn("Pot", 200, 0.35).Wait(0.35).Play("Pim", "flat", false).Vibrate(true)
-            .Show("Prankster").Play("Prankster", "cheer").Wait(1.5).GameOver();
+        bell.Play("Pim", "walk").Move("Pim", 740, G, 0.9).Wait(0.9).Play("Pim", "throw", false).Move("Bellrope", 790, G + 320, 0.2).Wait(0.3)
+            .Show("Prankster").Play("Prankster", "cheer").Turn("Pot", 20, 0.2).Wait(0.2).Move("Pot", 600, G + 760, 0.3, "OutQuad").Turn("Pot", 120, 0.3).Wait(0.3)
+            .Move("Pot", 740, G + 330, 0.3, "InQuad").Turn("Pot", 180, 0.3).Wait(0.3).Play("Pim", "flat", false).Vibrate(true)
+            .Wait(1.5).GameOver();
         main.Choose(new Choice(Outcome.Good, "knock", knock), new Choice(Outcome.Bad, "bell", bell));
         return l;
     }

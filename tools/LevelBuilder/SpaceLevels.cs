@@ -100,7 +100,7 @@ public static class SpaceLevels
         l.Prop(Sh.Group("Lever", 520, G + 260, Sh.Rect("Stick", 0, 60, 18, 130, "#c0c8e0", 6, 8), Sh.Circle("Knob", 0, 130, 50, 50, "#a6f03e", 7)));
         l.Prop(Sh.Group("RedButton", 720, G + 260, Sh.Rect("Base", 0, 10, 110, 30, "#8a93b8", 6, 10), Sh.Circle("Cap", 0, 36, 80, 50, "#ff3b3b", 7)));
         l.Prop(Sh.Group("Alarm", 540, 1800, Sh.Circle("Light", 0, 0, 150, 110, "#ff3b3b", 2), Sh.Circle("Glow", 0, -40, 600, 260, "#ff3b3b40", 1, 0)), active: false);
-        l.Prop(Sh.Group("Trapdoor", 300, G - 10, Sh.Circle("Hole", 0, 0, 320, 80, "#05060f", 3)), active: false);
+        l.Prop(Sh.Group("Trapdoor", 600, G - 10, Sh.Circle("Hole", 0, 0, 320, 80, "#05060f", 6)), active: false);
         l.Prop(Sh.Group("Earth", 540, 1380, Sh.Circle("Globe", 0, 0, 420, 420, "#3a6ea5", -86), Sh.Poly("Land", "#6fbf5a", -85, (-120, 60), (-20, 140), (60, 80), (20, -40), (-80, -20)), Sh.Poly("Land2", "#6fbf5a", -85, (60, -60), (150, -10), (140, -120))), active: false);
         l.Prop(Sh.Group("Streaks", 540, 1380, Enumerable.Range(0, 8).Select(i => Sh.Rect("L" + i, -220 + i * 60, (i % 3 - 1) * 120, 260, 10, "#f4f4ff", -84, 4, 0)).ToArray()), active: false);
         l.Prop(Sh.Group("Jelly", 760, G + 330, Sh.Circle("Blob", 0, 0, 90, 80, "#a6f03ecc", 30)), active: false);
@@ -137,8 +137,9 @@ public static class SpaceLevels
         lever.Choose(new Choice(Outcome.Good, "map", map), new Choice(Outcome.OneTimeSpecial, "rocket", rocket), new Choice(Outcome.Bad, "snack", snack));
 
         var button = main.Branch("button");
-        button.Play("Pim", "walk").Move("Pim", 300, G, 0.001).Play("Pim", "throw", false).Scale("RedButton", 1.2, 0.6, 0.2).Wait(0.3).Show("Trapdoor")
-            .Play("Pim", "scared").Wait(0.4).Move("Pim", 300, -500, 0.6, "InBack").Vibrate(true).Play("Alien", "surprised", false).Wait(1.2).GameOver();
+        button.Play("Pim", "walk").Move("Pim", 600, G, 0.8).Wait(0.8).Play("Pim", "throw", false).Scale("RedButton", 1.2, 0.6, 0.2).Wait(0.3).Show("Trapdoor")
+            .Play("Pim", "scared").Wait(0.5).Move("Pim", 600, -300, 0.4, "InBack").Vibrate(true).Play("Alien", "surprised", false).Wait(0.3).Hide("Pim")
+            .Wait(1.2).GameOver();
         main.Choose(new Choice(Outcome.Good, "lever", lever), new Choice(Outcome.Bad, "button", button));
         return l;
     }

@@ -128,4 +128,31 @@ public sealed class LevelContentTests
         Assert.True(content.Choices.Presented.Count >= 2);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void Level_music_is_a_short_mono_loop_every_level_names()
+    {
+        using var content = new LevelContent();
+        var folder = Path.Combine(content.World.ContentRoot, "audio", "music");
+        var named = new HashSet<string>();
+        foreach (var scene in LevelContent.TimelineLevelScenes().Select(r => (string)r[0]))
+        {
+            var s = content.Load(scene);
+            var player = s.FindComponents<LevelPlayer>().Single();
+            Assert.NotNull(player.Music);
+            named.Add(Path.GetFileNameWithoutExtension(player.Music!.Path));
+            var director = LevelContent.Director(s);
+            foreach (var m in LevelContent.Reachable(director.PlayableAsset!).SelectMany(t => t.AllMarkers.OfType<MusicMarker>()))
+                named.Add(Path.GetFileNameWithoutExtension(m.Music!.Path));
+        }
+        foreach (var file in Directory.GetFiles(folder, "*.wav"))
+        {
+            var bytes = File.ReadAllBytes(file);
+            Assert.True(bytes.Length <= 200 * 1024, $"{file} is {bytes.Length} bytes");
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal(1, BitConverter.ToInt16(bytes, 22));      // mono
+            Assert.Equal(22050, BitConverter.ToInt32(bytes, 24));  // sample rate
+            Assert.Contains(Path.GetFileNameWithoutExtension(file), named); // no loop ships unused
+        }
+    }
 }
