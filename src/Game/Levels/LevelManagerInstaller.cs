@@ -51,6 +51,7 @@ public static class LevelManagerInstaller
 
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);
+        services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
         return services;
     }
 
@@ -71,5 +72,14 @@ public static class LevelManagerInstaller
             foreach (var c in scene.FindComponents<T>(includeInactive: true))
                 if (c is not Component { IsDestroyed: true }) return c;
         return null;
+    }
+
+    /// <summary>The win screen's view of the collected stars.</summary>
+    private sealed class WinStars : UI.Story.Win.IWinStars
+    {
+        private readonly Collectables.ICollection collection;
+        public WinStars(Collectables.ICollection collection) => this.collection = collection;
+        public bool CollectablesAvailable => collection.CollectablesAvailable;
+        public int StarsCollectedOn(LevelID level) => (int)collection.GetCollectablesOnLevel(level).StarsCollected;
     }
 }

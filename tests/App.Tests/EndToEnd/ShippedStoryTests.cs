@@ -10,7 +10,7 @@ namespace Storybrush.App.Tests.EndToEnd;
 /// <summary>
 /// The shipped game as a new player meets it, headless with fixed frame steps and scripted taps:
 /// loading, start, the first level of the starting story to its choice, the bad option, a game
-/// over, a revive, the choice again, the good options, the win screen, next, and level 2 loaded.
+/// over, a revive, the choice again, the good options, the win screen with its stars, next, and level 2 loaded.
 /// </summary>
 [Collection(EndToEndCollection.Name)]
 public class ShippedStoryTests : IDisposable
@@ -47,6 +47,7 @@ public class ShippedStoryTests : IDisposable
         wait 0.6
         tap Choices/ChoicePanel/Choice0
         waitactive WinScreen/Next 20
+        waitactive WinScreen/Stars 2
         wait 1
         tap WinScreen/Next
         waitactive AdvertisementOverlay/Close 10
@@ -61,7 +62,7 @@ public class ShippedStoryTests : IDisposable
     [InlineData(true)]
     public void Level_1_is_played_through_a_game_over_and_a_revive_to_the_win_and_level_2_is_loaded(bool rewardless)
     {
-        File.WriteAllText(Path.Combine(data, "remote.json"), $$"""{ "gameplay_rewardless": {{(rewardless ? 1 : 0)}} }""");
+        File.WriteAllText(Path.Combine(data, "remote.json"), $$"""{ "gameplay_rewardless": {{(rewardless ? 1 : 0)}}, "gameplay_stars_unlocked": 1 }""");
         var script = Path.Combine(data, "steps.txt");
         File.WriteAllText(script, Script(rewardless));
         using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = data, Frames = 60 * 180 });

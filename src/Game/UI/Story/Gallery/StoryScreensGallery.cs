@@ -2,6 +2,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Rendering;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Story.Timeline;
 using Storybrush.Game.UI.Story.Choices;
@@ -65,11 +66,11 @@ public sealed class StoryScreensGallery : Component
         Note(trial ? "free revive" : "revive by advertisement");
     }
 
-    public void Win() => OpenWin(animate: false, stars: 1);
+    public void Win() => OpenWin(animate: false, stars: StarFlags.Star1);
 
-    public void WinWithStars() => OpenWin(animate: true, stars: 7);
+    public void WinWithStars() => OpenWin(animate: true, stars: StarFlags.Star1 | StarFlags.Star2 | StarFlags.Star3);
 
-    private void OpenWin(bool animate, int stars)
+    private void OpenWin(bool animate, StarFlags stars)
     {
         var rq = new ContinueRequest { AnimateStars = animate, Stars = stars, ShowStars = true };
         if (ScreenManager.GetTopScreen() == "win") ScreenManager.Pop(null);

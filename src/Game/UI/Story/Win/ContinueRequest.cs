@@ -1,3 +1,4 @@
+using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Screens;
 
@@ -9,7 +10,7 @@ public sealed class ContinueRequest : Request
     /// <summary>None shows the screen's default dance.</summary>
     public WinDance? Dance { get; set; }
     public bool AnimateStars { get; set; }
-    /// <summary>Star flags of the level: bit n − 1 for star n.</summary>
-    public int Stars { get; set; }
+    /// <summary>The level's stars collected so far.</summary>
+    public StarFlags Stars { get; set; }
     public bool ShowStars { get; set; } = true;
 }

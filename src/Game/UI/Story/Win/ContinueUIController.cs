@@ -7,6 +7,7 @@ using Storybrush.Engine.Rendering;
 using Storybrush.Engine.Skeleton;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 using Storybrush.Screens;
@@ -96,7 +97,7 @@ public sealed class ContinueUIController : Component
         SetDance(request.Dance ?? m_defaultDance);
         starsAnimation?.Kill();
         starsAnimation = null;
-        int count = StarCount.Count(request.Stars);
+        int count = StarFlagsUtility.Count(request.Stars);
         if (request.AnimateStars)
         {
             SetStars(0);

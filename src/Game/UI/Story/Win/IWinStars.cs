@@ -9,9 +9,3 @@ public interface IWinStars
     /// <summary>Star flags collected on the level: bit n − 1 for star n.</summary>
     int StarsCollectedOn(LevelID level);
 }
-
-public static class StarCount
-{
-    /// <summary>How many of the three stars are set; other bits do not count.</summary>
-    public static int Count(int flags) => (flags & 1) + ((flags >> 1) & 1) + ((flags >> 2) & 1);
-}

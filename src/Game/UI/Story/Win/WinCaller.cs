@@ -1,5 +1,6 @@
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
+using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Screens;
 
@@ -14,12 +15,13 @@ public sealed class WinCaller : Component, IWinCaller
     public ScreenReference? m_winScreen;
 
     [Inject] public ILevelState levelState = null!;
+    /// <summary>Without a collectables store the star row stays hidden.</summary>
     [Inject(Optional = true)] public IWinStars? collection;
 
-    private int starsAtLevelStart;
+    private StarFlags starsAtLevelStart;
     private bool subscribed;
 
-    public int StarsAtLevelStart => starsAtLevelStart;
+    public StarFlags StarsAtLevelStart => starsAtLevelStart;
 
     protected override void Awake()
     {
@@ -32,13 +34,13 @@ public sealed class WinCaller : Component, IWinCaller
         if (subscribed) levelState.LevelStarted -= OnLevelStarted;
     }
 
-    private int Collected => collection?.StarsCollectedOn(levelState.CurrentLevelID) ?? 0;
+    private StarFlags Collected => (StarFlags)(collection?.StarsCollectedOn(levelState.CurrentLevelID) ?? 0);
 
     private void OnLevelStarted() => starsAtLevelStart = Collected;
 
     public void ShowWin(Result result)
     {
-        int collected = Collected;
+        var collected = Collected;
         var request = new ContinueRequest
         {
             Dance = result.Dance,
