@@ -66,7 +66,10 @@ public sealed class Book
     /// the page's number of blobs (<see cref="CheckPages"/> verifies it); <c>unlockLevel</c> is a
     /// level index, 0 or more.
     /// </summary>
-    public static Book Load(string file, IPageAssetLoader loader, IKeyValueStore store)
+    public static Book Load(string file, IPageAssetLoader loader, IKeyValueStore store) => new(ReadPageMetas(file), loader, store);
+
+    /// <summary>The pages of a book file (see <see cref="Load"/>); bad content throws <see cref="ContentException"/>.</summary>
+    public static List<PageMetadata> ReadPageMetas(string file)
     {
         var root = JsonContent.ParseFile(file) as JsonObject ?? throw new ContentException(file, "$", "expected an object");
         var metas = JsonContent.Require(root, "pageMetas", file, "$") as JsonArray ?? throw new ContentException(file, "$.pageMetas", "expected an array");
@@ -87,7 +90,7 @@ public sealed class Book
             var rewarded = JsonContent.ToValue<bool>(JsonContent.Require(obj, "rewarded", file, path), file, path + ".rewarded");
             list.Add(new PageMetadata(reference, blobs, unlock, rewarded));
         }
-        return new Book(list, loader, store);
+        return list;
     }
 
     private static int ReadInt(JsonObject obj, string name, string file, string path)

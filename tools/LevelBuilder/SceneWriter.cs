@@ -44,17 +44,10 @@ public static class SceneWriter
         }
         if (o.StarType != null && l.Stars.Count > 0)
         {
-            // the stars of the level report to the one collector of the scene
-            objects.Add(new JsonObject { ["name"] = "Collector", ["components"] = new JsonArray(new JsonObject { ["type"] = "Collector" }) });
+            // the collector, the star counter and the flight of a collected star come with the stars' template
+            objects.Add(new JsonObject { ["template"] = "level-stars" });
             foreach (var (n, x, y) in l.Stars)
-                objects.Add(new JsonObject
-                {
-                    ["name"] = "Star" + n,
-                    ["transform"] = new JsonObject { ["pos"] = J.V(x, y) },
-                    ["components"] = new JsonArray(
-                        new JsonObject { ["type"] = "SpriteRenderer", ["fields"] = new JsonObject { ["Sprite"] = "levels/star", ["Size"] = J.V(110, 110), ["SortOrder"] = 40 } },
-                        new JsonObject { ["type"] = o.StarType, ["fields"] = new JsonObject { ["m_type"] = "LevelStar", ["m_number"] = n, ["m_touchRadius"] = 80 } }),
-                });
+                objects.Add(new JsonObject { ["template"] = "collectable-star-" + n, ["transform"] = new JsonObject { ["pos"] = J.V(x, y) } });
         }
         objects.Add(new JsonObject { ["name"] = "Bubble", ["template"] = "thought-bubble" });
 

@@ -200,7 +200,7 @@ public static class SpaceLevels
         main.Choose(new Choice(Outcome.Good, "parachute", chute), new Choice(Outcome.Special, "rocket", turbo), new Choice(Outcome.Bad, "umbrella", umbrella));
 
         var lantern = ground.Branch("lantern");
-        lantern.Play("Pim", "idle_torch").Bubble("Pim", "idea").Wait(1.4).Play("Pim", "walk").Face("Pim", -1).Face("Pim", 1)
+        lantern.Play("Pim", "idle_torch").Bubble("Pim", "idea").Wait(1.4).Play("Pim", "walk")
             .Move("Pim", 980, 900, 2.0, "Linear").Scale("Pim", 0.35, 0.35, 2.0, "Linear").Wait(2.0).Win("pim", "dance");
         var swamp = ground.Branch("swamp");
         swamp.Face("Pim", -1).Play("Pim", "walk").Move("Pim", 240, 470, 1.4, "Linear").Wait(1.4).Play("Pim", "scared").Move("Pim", 240, 300, 0.8)

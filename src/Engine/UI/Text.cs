@@ -31,8 +31,9 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
-    // The last layout, reused while nothing that shapes it has changed.
-    private (string Content, object Font, float Size, float Width, bool Wrap, IDrawContext Context)? layoutKey;
+    // The last layout, reused while nothing that shapes it has changed. Best fit also depends on
+    // the height and the line spacing; without it those cannot change the layout.
+    private (string Content, object Font, float Size, float Width, float Height, float LineSpacing, bool Wrap, IDrawContext Context)? layoutKey;
     private List<string> layoutLines = new();
     private float layoutSize;
 
@@ -41,8 +42,8 @@ public sealed class Text : Graphic
         if (string.IsNullOrEmpty(Content) || DrawColor.A <= 0 || GameObject.RectTransform is not { } rt) return;
         object font = (object?)Font ?? FontLibrary.DefaultKey;
         var rect = rt.Rect;
-        var key = (Content, font, BestFit ? -FontSize : FontSize, rect.Width, Wrap, context);
-        if (layoutKey != key || BestFit)
+        var key = (Content, font, BestFit ? -FontSize : FontSize, rect.Width, BestFit ? rect.Height : 0f, BestFit ? LineSpacing : 0f, Wrap, context);
+        if (layoutKey != key)
         {
             float fit = FontSize;
             var fresh = Layout(context, font, fit, rect.Width);

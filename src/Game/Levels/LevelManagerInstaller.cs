@@ -31,9 +31,14 @@ public static class LevelManagerInstaller
         // the first level timeline loads with the first level scene.
         StoryMarkerTypes.RegisterAll(TimelineLibrary.Of(world).MarkerTypes);
 
+        // The book file is read here, like the level sequences: a bad one stops the start with its
+        // error instead of failing the first screen that asks for the book.
         var bookFile = Path.Combine(world.ContentRoot, "book.json");
         if (File.Exists(bookFile))
-            services.TryAddSingleton(sp => Book.Book.Load(bookFile, new Book.ContentPageLoader(world.ContentRoot, world.Post), sp.GetRequiredService<IKeyValueStore>()));
+        {
+            var pages = Book.Book.ReadPageMetas(bookFile);
+            services.TryAddSingleton(sp => new Book.Book(pages, new Book.ContentPageLoader(world.ContentRoot, world.Post), sp.GetRequiredService<IKeyValueStore>()));
+        }
         // Without a graphics device (headless runs) there is nothing to paint with: no painter is offered.
         if (services.Any(d => d.ServiceType == typeof(IGraphicsDevice)))
             services.TryAddSingleton<IPainter>(sp => new Painter(sp.GetRequiredService<IGraphicsDevice>(), world.Clock));

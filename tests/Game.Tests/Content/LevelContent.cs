@@ -47,6 +47,8 @@ public sealed class LevelContent : IDisposable
     public LevelLoader Loader { get; }
     public LevelState State { get; }
     public PickingChoiceMaker Choices { get; } = new();
+    public Storybrush.Engine.Storage.MemoryKeyValueStore Store { get; } = new();
+    public Storybrush.Game.Services.FixedGameConfig Config { get; } = new(new OrvaneGameConfig { gameplay_stars_unlocked = 1 });
 
     public LevelContent()
     {
@@ -65,6 +67,9 @@ public sealed class LevelContent : IDisposable
         services.AddSingleton<ILevelListener>(State);
         services.AddSingleton<ILevelState>(State);
         services.AddSingleton<IChoiceMaker>(Choices);
+        services.AddSingleton<Storybrush.Engine.Storage.IKeyValueStore>(Store);
+        services.AddSingleton<Storybrush.Game.Services.IGameConfigSource>(Config);
+        Storybrush.Game.Collectables.CollectablesServices.AddCollectables(services);
         World.Services = services.BuildServiceProvider();
     }
 

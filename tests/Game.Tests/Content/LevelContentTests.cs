@@ -155,4 +155,29 @@ public sealed class LevelContentTests
             Assert.Contains(Path.GetFileNameWithoutExtension(file), named); // no loop ships unused
         }
     }
+
+    [Fact]
+    public void Starting_story_levels_hide_stars_to_collect_above_the_buttons()
+    {
+        using var content = new LevelContent();
+        var story = content.Sequences.Single(s => s.Story == Story.ManiacLateSpaceEarly);
+        for (int i = 0; i < story.Levels.Count; i++)
+        {
+            var id = new LevelID(Story.ManiacLateSpaceEarly, i);
+            content.Loader.LoadLevel(id, null);
+            Assert.True(content.World.RunUntil(() => !content.Loader.IsBusy, 60));
+            var scene = content.World.Scenes.GetSceneByBuildIndex(story.Levels[i].BuildIndex)!;
+            var stars = scene.FindComponents<Storybrush.Game.Collectables.StarComponent>().ToList();
+            Assert.True(stars.Count is >= 1 and <= 3, $"{id}: {stars.Count} stars");
+            Assert.Equal(stars.Count, stars.Select(s => s.Number).Distinct().Count());
+            foreach (var star in stars)
+            {
+                Assert.True(star.GameObject.ActiveInHierarchy, $"{id}: star {star.Number} is hidden");
+                var p = star.Transform.WorldPosition2;
+                Assert.True(p.X is > 60 and < 1020 && p.Y is > 700 and < 1860, $"{id}: star {star.Number} at {p} is off screen or among the buttons");
+            }
+            stars[0].Collect();
+            Assert.Equal(1 << (stars[0].Number - 1), content.Store.GetInt($"LevelStars{Story.ManiacLateSpaceEarly}_{i}", 0));
+        }
+    }
 }

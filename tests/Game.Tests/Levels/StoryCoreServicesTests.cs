@@ -60,4 +60,15 @@ public class StoryCoreServicesTests
         Storybrush.Game.Progress.Versioning.UpgradeManager.Reset();
         OrvaneApp.Reset();
     }
+
+    [Fact]
+    public void A_bad_book_file_stops_the_composition_with_its_error()
+    {
+        var content = Directory.CreateTempSubdirectory("sb-book").FullName;
+        var file = Path.Combine(content, "book.json");
+        File.WriteAllText(file, """{ "pageMetas": [ { "assetReference": "../pages", "blobCount": 3, "unlockLevel": 0, "rewarded": false } ] }""");
+        var world = new World(content);
+        var e = Assert.Throws<Storybrush.Engine.Content.ContentException>(() => LevelManagerInstaller.InstallBindings(new ServiceCollection(), world));
+        Assert.Equal((file, "$.pageMetas[0].assetReference"), (e.File, e.JsonPath));
+    }
 }
