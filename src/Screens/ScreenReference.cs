@@ -25,6 +25,14 @@ public abstract class ScreenReference
     public void Push(Request? request, Action? callback)
         => Open(() => ScreenManager.Push(screenID, request, callback));
 
+    /// <summary>
+    /// As <see cref="Push(Request?, Action?)"/>, and <paramref name="failed"/> is called instead when the
+    /// screen's content cannot be brought in: whoever waits on the request's answer would otherwise
+    /// wait for ever.
+    /// </summary>
+    public void Push(Request? request, Action? callback, Action? failed)
+        => Open(() => ScreenManager.Push(screenID, request, callback), failed);
+
     public void Replace(Request? request, Action? callback)
         => Open(() => ScreenManager.Replace(screenID, request, callback));
 
@@ -36,19 +44,33 @@ public abstract class ScreenReference
         if (unloadOnHide && !ScreenManager.HasStacked(screenID)) Unload();
     }
 
-    private void Open(Action open)
+    // The failure handlers of opens whose load has not answered yet.
+    private Action? loadFailed;
+
+    /// <summary>Called by a reference whose <see cref="Load"/> gave up: the load's callback never comes.</summary>
+    protected void ReportLoadFailed()
+    {
+        var failed = loadFailed;
+        loadFailed = null;
+        failed?.Invoke();
+    }
+
+    private void Open(Action open, Action? failed = null)
     {
         if (ScreenManager.HasScreen(screenID))
         {
             open();
             return;
         }
+        if (failed != null) loadFailed += failed;
         Load(() =>
         {
+            if (failed != null) loadFailed -= failed;
             var screen = ScreenManager.GetScreen(screenID);
             if (screen == null)
             {
                 Log.Error($"Screen \"{screenID}\" is still not registered after loading its content");
+                failed?.Invoke();
                 return;
             }
             if (unloadOnHide) screen.PostHide.AddListener(OnScreenHidden);

@@ -27,21 +27,24 @@ public sealed class ScreenReferenceFromResource : ScreenReference
         var previous = scenes.ActiveScene;
         // Building into the persistent scene is what keeps the screen alive across scene loads.
         scenes.ActiveScene = scenes.PersistentScene;
+        bool loaded = false;
         try
         {
             instance = scenes.InstantiateTemplate(templatePath, null);
             template = templatePath;
+            loaded = true;
         }
         catch (ContentException e)
         {
             Log.Error($"Screen \"{screenID}\" could not be loaded: {e.Message}");
-            return;
         }
         finally
         {
             scenes.ActiveScene = previous;
         }
-        callback?.Invoke();
+        // Either answer runs back in the scene that was active: what it builds belongs there.
+        if (loaded) callback?.Invoke();
+        else ReportLoadFailed();
     }
 
     public override void Unload()

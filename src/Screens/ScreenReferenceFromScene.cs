@@ -30,6 +30,7 @@ public sealed class ScreenReferenceFromScene : ScreenReference
             if (done.Error != null)
             {
                 Log.Error($"Screen \"{screenID}\" could not be loaded from scene {sceneIndex}: {done.Error.Message}");
+                ReportLoadFailed();
                 return;
             }
             world.Routines.Start(Settle(callback));

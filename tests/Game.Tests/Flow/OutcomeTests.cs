@@ -85,6 +85,24 @@ public class OutcomeTests
         Assert.False(Assert.Single(f.Results).IsCompleted);
     }
 
+    [Fact]
+    public void A_revive_screen_whose_content_is_broken_ends_the_game_over_as_a_loss_instead_of_leaving_the_shadow_up()
+    {
+        using var f = Level();
+        var (gameOver, _) = f.OutcomeScreens();
+        File.WriteAllText(Path.Combine(f.Root, "templates", "broken-revive.template.json"), "{ \"objects\": [ { \"components\": 3 } ] }");
+        f.Player!.m_reviveScreen = new Screens.ScreenReferenceFromResource(f.World) { screenID = "broken", templatePath = "broken-revive" };
+        f.Play();
+        f.Run(1.1);
+        f.Choices.Answer!(1);
+        f.Run(0.6);
+        using var log = Engine.Diagnostics.Log.Capture();
+        gameOver.Answer();
+        f.World.RunFrames(2);
+        Assert.Equal(new[] { "level started", "shadow on", "screen gameover", "interstitial ad_interstitial_gameOver", "level ended lost", "shadow off" }, f.Calls);
+        Assert.False(Assert.Single(f.Results).IsCompleted);
+    }
+
     [Theory]
     [InlineData(true, new[] { "level started", "curtain on", "interstitial ad_interstitial_gameOver", "revive used 0", "curtain off after 0.2" })]
     [InlineData(false, new[] { "level started", "interstitial ad_interstitial_gameOver", "level ended lost" })]

@@ -118,6 +118,11 @@ public sealed class GameOverScenario : IScenario<GameOverMarker>
             return;
         }
         request.OnResolved += resolved;
-        screen.Push(request, null);
+        // A screen whose content fails to come in counts as closed at once too; else the player
+        // would sit under the shadow with nothing to answer.
+        screen.Push(request, null, () =>
+        {
+            if (!request.IsResolved()) request.Resolve();
+        });
     }
 }
