@@ -114,8 +114,18 @@ public sealed class Skeleton
         UpdateWorldTransform();
     }
 
-    public Bone? FindBone(string name) => bones.FirstOrDefault(b => b.Data.Name == name);
-    public Slot? FindSlot(string name) => slots.FirstOrDefault(s => s.Data.Name == name);
+    // Bone followers ask every frame: plain loops, so the question allocates nothing.
+    public Bone? FindBone(string name)
+    {
+        foreach (var b in bones) if (b.Data.Name == name) return b;
+        return null;
+    }
+
+    public Slot? FindSlot(string name)
+    {
+        foreach (var s in slots) if (s.Data.Name == name) return s;
+        return null;
+    }
 
     /// <summary>The attachment of a slot and name: from the skin worn, else from the default skin.</summary>
     public Attachment? GetAttachment(int slotIndex, string name)
