@@ -84,4 +84,39 @@ public class ShippedStoryTests : IDisposable
         Assert.Equal(new[] { "level_started", "chunk_started", "chunk_failed", "chunk_started", "chunk_completed", "chunk_started", "chunk_completed", "level_completed" }, story);
         Assert.Equal(1, events.First(e => e["event"]!.GetValue<string>() == "level_completed")["level"]!.GetValue<int>());
     }
+    [Fact]
+    public void A_bad_option_in_level_1_shows_the_game_over_screen_before_the_revive_screen()
+    {
+        File.WriteAllText(Path.Combine(data, "remote.json"), """{ "gameplay_rewardless": 0 }""");
+        var script = Path.Combine(data, "steps.txt");
+        File.WriteAllText(script, """
+            waitactive StartScreen/Play 20
+            wait 0.5
+            tap StartScreen/Play
+            waitactive Choices/ChoicePanel/Choice1 20
+            wait 0.6
+            tap Choices/ChoicePanel/Choice1
+            waitactive GameOverScreen/Card/Title 20
+            waitactive ReviveScreen/Card/Revive 20
+            wait 0.5
+            quit
+            """);
+        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = data, Frames = 60 * 120 });
+        // The top of the screen stack frame by frame, each change once.
+        var tops = new List<string>();
+        app.Host.FrameFinished += _ =>
+        {
+            var top = ScreenManager.GetTopScreen();
+            if (tops.Count == 0 || tops[^1] != top) tops.Add(top);
+        };
+        app.RunScript(Storybrush.App.Scripting.Script.Load(script));
+        Assert.True(app.Run() == 0, app.Host.QuitReason);
+
+        int gameOver = tops.IndexOf("gameover");
+        Assert.True(gameOver > 0, string.Join(" > ", tops));
+        Assert.Equal("level", tops[gameOver - 1]);
+        Assert.Equal(new[] { "gameover", "revive" }, tops.Skip(gameOver));
+        // The card has closed itself and the revive screen sits on the level screen, not on it.
+        Assert.Equal(new[] { "level", "revive" }, ScreenManager.ImplInstance.Stack.TakeLast(2).Select(s => s.ID));
+    }
 }
