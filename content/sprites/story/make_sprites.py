@@ -1,30 +1,15 @@
 # Builds the sprites of the story screens (choice buttons, revive, win) in this folder. No dependencies.
 import math, struct, sys, zlib
+import os, sys
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+import spritekit
+from spritekit import write_png, star_points, inside
 
-def write_png(path, w, h, pixels):
-    raw = b''.join(b'\x00' + bytes(pixels[y * w * 4:(y + 1) * w * 4]) for y in range(h))
-    def chunk(t, d): return struct.pack('>I', len(d)) + t + d + struct.pack('>I', zlib.crc32(t + d) & 0xffffffff)
-    data = b'\x89PNG\r\n\x1a\n' + chunk(b'IHDR', struct.pack('>IIBBBBB', w, h, 8, 6, 0, 0, 0)) + chunk(b'IDAT', zlib.compress(raw, 9)) + chunk(b'IEND', b'')
-    open(path, 'wb').write(data)
+def render(w, h, sample, ss=3):
+    return spritekit.render(w, h, sample, ss)
 
 INK = (31, 42, 68)
 WHITE = (255, 255, 255)
-
-def render(w, h, sample, ss=3):
-    # PNG rows go top first; samples use y down from the top too.
-    px = []
-    for y in range(h):
-        for x in range(w):
-            acc = [0.0, 0.0, 0.0, 0.0]
-            for sy in range(ss):
-                for sx in range(ss):
-                    r, g, b, a = sample(x + (sx + 0.5) / ss, y + (sy + 0.5) / ss)
-                    acc[0] += r * a; acc[1] += g * a; acc[2] += b * a; acc[3] += a
-            n = ss * ss
-            a = acc[3] / n
-            if a > 0: px += [round(acc[0] / acc[3]), round(acc[1] / acc[3]), round(acc[2] / acc[3]), round(a * 255)]
-            else: px += [255, 255, 255, 0]
-    return px
 
 def over(top, bottom):
     if top is None: return bottom
@@ -34,13 +19,6 @@ def seg_dist(px, py, ax, ay, bx, by):
     dx, dy = bx - ax, by - ay
     t = max(0, min(1, ((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy)))
     return math.hypot(px - ax - t * dx, py - ay - t * dy)
-
-def inside(pts, x, y):
-    c = False
-    for i in range(len(pts)):
-        x0, y0 = pts[i]; x1, y1 = pts[(i + 1) % len(pts)]
-        if (y0 > y) != (y1 > y) and x < (x1 - x0) * (y - y0) / (y1 - y0) + x0: c = not c
-    return c
 
 def rounded_sd(x, y, cx, cy, w, h, r):
     qx = abs(x - cx) - (w / 2 - r); qy = abs(y - cy) - (h / 2 - r)
@@ -92,14 +70,6 @@ def cross(x, y):
     if d < 10: return (*WHITE, 1)
     if d < 17: return (*INK, 1)
     return (0, 0, 0, 0)
-
-def star_points(cx, cy, r0, r1, n=5):
-    pts = []
-    for i in range(n * 2):
-        a = math.pi / 2 + i * math.pi / n
-        r = r0 if i % 2 == 0 else r1
-        pts.append((cx + math.cos(a) * r, cy - math.sin(a) * r))
-    return pts
 
 S_OUT = star_points(64, 68, 60, 26)
 S_IN = star_points(64, 68, 48, 19)
