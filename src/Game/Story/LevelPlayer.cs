@@ -147,6 +147,10 @@ public sealed class LevelPlayer : Component, ILevel, IContentCheck
                 {
                     if (choice.Options.Length == 0)
                         throw new Engine.Content.ContentException(all[i].File, where, "a choice without options");
+                    // Caught here, not when the choice comes: then the level would stop with no way on.
+                    if (choiceMaker != null && choice.Options.Length > choiceMaker.OptionCapacity)
+                        throw new Engine.Content.ContentException(all[i].File, where,
+                            $"a choice of {choice.Options.Length} options, more than the {choiceMaker.OptionCapacity} the choice panel shows");
                     foreach (var option in choice.Options) CheckJump(option.Jump, all[i], where, all);
                 }
                 else if (marker is JumpMarker jumpMarker) CheckJump(jumpMarker.Jump, all[i], where, all);

@@ -173,6 +173,7 @@ public class OutcomeTests
     {
         { """{ "markers": [ { "type": "TeleportMarker", "time": 1 } ] }""", "unknown marker type \"TeleportMarker\"" },
         { """{ "markers": [ { "type": "ChoiceMarker", "time": 1, "options": [] } ] }""", "a choice without options" },
+        { """{ "markers": [ { "type": "ChoiceMarker", "time": 1, "options": [ {}, {}, {}, {} ] } ] }""", "a choice of 4 options, more than the 3" },
         { """{ "markers": [ { "type": "JumpMarker", "time": 1, "jump": { "timeline": "main", "landing": "Bookmark", "bookmark": "cellar" } } ] }""", "bookmark \"cellar\"" },
     };
 

@@ -19,6 +19,7 @@ public sealed class FakeChoiceMaker : IChoiceMaker
     }
     public void ShowOutcomeAndHide(int index, OutcomeType type, float time, Action? callback) => Calls.Add($"outcome {index} {type} {time}");
     public void HideInstant() => Calls.Add("hide");
+    public int OptionCapacity => 3;
 }
 
 /// <summary>A component the dispatcher's delayed notifications belong to, as the level player does.</summary>

@@ -9,4 +9,7 @@ public interface IChoiceMaker
     void PresentChoice(Option[] options, int choiceIndex, Action<int> callback);
     void ShowOutcomeAndHide(int index, OutcomeType type, float time, Action? callback);
     void HideInstant();
+
+    /// <summary>The most options one choice can show; a level asking for more fails its load.</summary>
+    int OptionCapacity => int.MaxValue;
 }

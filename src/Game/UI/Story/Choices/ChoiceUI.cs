@@ -31,6 +31,8 @@ public sealed class ChoiceUI : Component, IChoiceMaker
     /// <summary>The pending wait-then-hide left from the last reveal, if any.</summary>
     public Tween? Animation => animation;
 
+    public int OptionCapacity => Math.Min(m_buttons.Length, m_spacings.Length);
+
     public void PresentChoice(Option[] options, int choiceIndex, Action<int> callback)
     {
         StopAnimation();
