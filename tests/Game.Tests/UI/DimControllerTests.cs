@@ -26,6 +26,28 @@ public sealed class DimControllerTests
     }
 
     [Fact]
+    public void A_scene_whose_dimmer_lacks_an_image_fails_its_load_with_a_content_error()
+    {
+        var root = Directory.CreateTempSubdirectory("sb-dim-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "scenes"));
+            File.WriteAllText(Path.Combine(root, "scenes", "build.json"), """{ "scenes": ["dim"] }""");
+            File.WriteAllText(Path.Combine(root, "scenes", "dim.scene.json"), """
+            { "objects": [ { "name": "Dimmer", "components": [ { "type": "DimController" } ] } ] }
+            """);
+            var w = new World(root);
+            w.ComponentTypes.Register(typeof(DimController).Assembly);
+            using var log = Engine.Diagnostics.Log.Capture();
+            var op = w.Scenes.LoadSceneAsync("dim");
+            Assert.True(w.RunUntil(() => op.IsDone, 5));
+            var error = Assert.IsType<Engine.Content.ContentException>(op.Error);
+            Assert.Contains("shadow and a curtain", error.Message);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
     public void Starts_transparent_and_letting_touches_through()
     {
         Assert.Equal((0f, false), (curtain.Alpha, curtain.RaycastTarget));

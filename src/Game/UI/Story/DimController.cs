@@ -1,6 +1,8 @@
 using System.Collections;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Content;
 using Storybrush.Engine.Routines;
+using Storybrush.Engine.Scenes;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
 
@@ -15,7 +17,7 @@ namespace Storybrush.Game.UI.Story;
 /// On and off must pair up. An extra off drives a count below zero, and the next on then finishes
 /// at once without showing anything; that is the price of never waiting on an unpaired caller.
 /// </remarks>
-public sealed class DimController : Component, IDimScreen
+public sealed class DimController : Component, IDimScreen, IContentCheck
 {
     public const float SHADOW_ALPHA = 0.5f;
     public const float CURTAIN_ALPHA = 1f;
@@ -29,6 +31,13 @@ public sealed class DimController : Component, IDimScreen
 
     public int ShadowCount => shadowCount;
     public int CurtainCount => curtainCount;
+
+    // A scene without both images fails its load: every game over and level change goes through them.
+    void IContentCheck.CheckContent()
+    {
+        if (shadow == null || curtain == null)
+            throw new ContentException(GameObject.Path, "$", "the dimmer needs both a shadow and a curtain image (shadow, curtain)");
+    }
 
     protected override void Awake()
     {
