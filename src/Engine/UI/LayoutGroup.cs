@@ -77,59 +77,58 @@ public abstract class LayoutGroup : Component
         return MathF.Max(0, free) * k * 0.5f;
     }
 
+    /// <summary>
+    /// Lays the children one after another along one axis (top to bottom or left to right), sized
+    /// across the other axis when the group controls it; the two stacking groups differ only in axis.
+    /// </summary>
+    protected void Stack(bool vertical)
+    {
+        if (GameObject.RectTransform is not { } rt) return;
+        var kids = LayoutChildren();
+        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        float Along(Vector2 v) => vertical ? v.Y : v.X;
+        float Across(Vector2 v) => vertical ? v.X : v.Y;
+        Vector2 WithAlong(Vector2 v, float a) => vertical ? v with { Y = a } : v with { X = a };
+        Vector2 WithAcross(Vector2 v, float c) => vertical ? v with { X = c } : v with { Y = c };
+        bool controlAlong = vertical ? ControlChildHeight : ControlChildWidth;
+        bool controlAcross = vertical ? ControlChildWidth : ControlChildHeight;
+
+        var sizes = kids.Select(k => { var s = ChildSize(k); if (controlAcross) s = WithAcross(s, Across(inner)); return s; }).ToList();
+        if (controlAlong && kids.Count > 0)
+        {
+            float each = (Along(inner) - Spacing * (kids.Count - 1)) / kids.Count;
+            for (int i = 0; i < sizes.Count; i++) sizes[i] = WithAlong(sizes[i], MathF.Max(0, each));
+        }
+        float total = sizes.Sum(Along) + Spacing * Math.Max(0, kids.Count - 1);
+        if (FitToContent)
+        {
+            float padding = vertical ? Padding.Top + Padding.Bottom : Padding.Left + Padding.Right;
+            rt.SetSize(WithAlong(rt.Size, total + padding));
+            inner = WithAlong(inner, total);
+        }
+        float along = (vertical ? Padding.Top : Padding.Left) + AlignOffset(Along(inner) - total, !vertical);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            float across = (vertical ? Padding.Left : Padding.Top) + AlignOffset(Across(inner) - Across(sizes[i]), vertical);
+            if (vertical) Place(kids[i], across, along, sizes[i]);
+            else Place(kids[i], along, across, sizes[i]);
+            along += Along(sizes[i]) + Spacing;
+        }
+    }
+
     public abstract void Rebuild();
 }
 
 /// <summary>Stacks children top to bottom.</summary>
 public sealed class VerticalLayoutGroup : LayoutGroup
 {
-    public override void Rebuild()
-    {
-        if (GameObject.RectTransform is not { } rt) return;
-        var kids = LayoutChildren();
-        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
-        var sizes = kids.Select(k => { var s = ChildSize(k); if (ControlChildWidth) s.X = inner.X; return s; }).ToList();
-        if (ControlChildHeight && kids.Count > 0)
-        {
-            float each = (inner.Y - Spacing * (kids.Count - 1)) / kids.Count;
-            for (int i = 0; i < sizes.Count; i++) sizes[i] = sizes[i] with { Y = MathF.Max(0, each) };
-        }
-        float total = sizes.Sum(s => s.Y) + Spacing * Math.Max(0, kids.Count - 1);
-        if (FitToContent) { rt.SetSize(rt.Size with { Y = total + Padding.Top + Padding.Bottom }); inner.Y = total; }
-        float y = Padding.Top + AlignOffset(inner.Y - total, false);
-        for (int i = 0; i < kids.Count; i++)
-        {
-            float x = Padding.Left + AlignOffset(inner.X - sizes[i].X, true);
-            Place(kids[i], x, y, sizes[i]);
-            y += sizes[i].Y + Spacing;
-        }
-    }
+    public override void Rebuild() => Stack(vertical: true);
 }
 
 /// <summary>Lines children up left to right.</summary>
 public sealed class HorizontalLayoutGroup : LayoutGroup
 {
-    public override void Rebuild()
-    {
-        if (GameObject.RectTransform is not { } rt) return;
-        var kids = LayoutChildren();
-        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
-        var sizes = kids.Select(k => { var s = ChildSize(k); if (ControlChildHeight) s.Y = inner.Y; return s; }).ToList();
-        if (ControlChildWidth && kids.Count > 0)
-        {
-            float each = (inner.X - Spacing * (kids.Count - 1)) / kids.Count;
-            for (int i = 0; i < sizes.Count; i++) sizes[i] = sizes[i] with { X = MathF.Max(0, each) };
-        }
-        float total = sizes.Sum(s => s.X) + Spacing * Math.Max(0, kids.Count - 1);
-        if (FitToContent) { rt.SetSize(rt.Size with { X = total + Padding.Left + Padding.Right }); inner.X = total; }
-        float x = Padding.Left + AlignOffset(inner.X - total, true);
-        for (int i = 0; i < kids.Count; i++)
-        {
-            float y = Padding.Top + AlignOffset(inner.Y - sizes[i].Y, false);
-            Place(kids[i], x, y, sizes[i]);
-            x += sizes[i].X + Spacing;
-        }
-    }
+    public override void Rebuild() => Stack(vertical: false);
 }
 
 /// <summary>Cells of one size in rows, left to right then top to bottom.</summary>
