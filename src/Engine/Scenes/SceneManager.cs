@@ -198,6 +198,17 @@ public sealed class SceneManager
         var node = JsonContent.ParseFile(path);
         var builder = new SceneFileBuilder(world, path);
         var obj = builder.BuildSingle(node, parent, parent?.Scene ?? ActiveScene);
+        try
+        {
+            // A template is held to the same content checks as a scene: it fails here, whole,
+            // rather than waking half-working in front of the player.
+            foreach (var c in obj.GetComponentsInChildren<IContentCheck>(true)) c.CheckContent();
+        }
+        catch
+        {
+            world.DestroyImmediate(obj);
+            throw;
+        }
         world.ActivateTree(obj);
         return obj;
     }
