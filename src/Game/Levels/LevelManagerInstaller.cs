@@ -49,6 +49,7 @@ public static class LevelManagerInstaller
         FromScenes<IChoiceMaker>(services, world);
         FromScenes<IWinCaller>(services, world);
 
+        Game.Story.Pages.PageLevelsInstaller.AddPageLevels(services, world);
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
