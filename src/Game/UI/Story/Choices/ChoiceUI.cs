@@ -11,6 +11,7 @@ namespace Storybrush.Game.UI.Story.Choices;
 /// The choice panel: a row of buttons, one per option, that lets the player pick once, highlights
 /// the pick, reveals its outcome and hides again.
 /// </summary>
+[ProvidesService(typeof(IChoiceMaker))]
 public sealed class ChoiceUI : Component, IChoiceMaker
 {
     public ChoiceButton[] m_buttons = Array.Empty<ChoiceButton>();
