@@ -199,7 +199,20 @@ public sealed class SceneManager
         var node = JsonContent.ParseFile(path);
         var builder = new SceneFileBuilder(world, path);
         var obj = builder.BuildSingle(node, parent, parent?.Scene ?? ActiveScene);
-        Activate(obj);
+        try
+        {
+            // A template is held to the same content checks as a scene (after injection, since
+            // checks may ask their services): it fails here, whole, rather than waking
+            // half-working in front of the player.
+            world.InjectTrees(new[] { obj });
+            foreach (var c in obj.GetComponentsInChildren<IContentCheck>(true)) c.CheckContent();
+            world.ActivateTree(obj);
+        }
+        catch
+        {
+            world.DestroyImmediate(obj);
+            throw;
+        }
         return obj;
     }
 
