@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Input;
@@ -175,13 +176,13 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
             var s = new KitState();
             try
             {
-                s.Wins = o["wins"]?.GetValue<int>() ?? 0;
-                s.ConsentRevoked = o["consentRevoked"]?.GetValue<bool>() ?? false;
-                if (o["ratePromptsAt"] is JsonArray a) s.RatePromptsAt = ConfigFiles.Ints(a);
+                s.Wins = o["wins"] is { } w ? Math.Max(0, JsonContent.Int(w, path, "$.wins")) : 0;
+                s.ConsentRevoked = o["consentRevoked"] is { } c && JsonContent.Bool(c, path, "$.consentRevoked");
+                if (o["ratePromptsAt"] is { } a) s.RatePromptsAt = ConfigFiles.Ints(a, path, "$.ratePromptsAt");
             }
-            catch (Exception e) when (e is InvalidOperationException or FormatException)
+            catch (ContentException e)
             {
-                Log.Error($"{path}: unreadable kit state ({e.Message}); starting afresh");
+                Log.Error($"{e.Message}; the kit state starts afresh");
                 return new KitState();
             }
             return s;

@@ -1,7 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.DependencyInjection.Extensions;
 using Storybrush.Engine.Core;
-using Storybrush.Game.Levels;
+using Storybrush.Engine.Injection;
 
 namespace Storybrush.Game.Story.Pages;
 
@@ -11,8 +10,8 @@ public static class PageLevelsInstaller
     public static IServiceCollection AddPageLevels(IServiceCollection services, World world)
     {
         PageLevelLibrary.Install(world);
-        // the choice panel lives in the main scene: looked up each time, like the timeline side of it
-        services.TryAddTransient<IMakeChoices>(_ => LevelManagerInstaller.Find<IMakeChoices>(world)!);
+        // the choice panel of the main scene provides it, as it provides the timeline side
+        services.AddSceneService<IMakeChoices>();
         return services;
     }
 }

@@ -50,6 +50,7 @@ public sealed class MenuFixture
         ApplicationManager.Init(World.Clock);
 
         var services = new ServiceCollection();
+        services.AddSingleton<ILibrary>(library);
         services.AddSingleton<ILevelOwner>(Loader);
         services.AddSingleton<ILevelLoader>(Loader);
         services.AddSingleton<ILevelListener>(State);

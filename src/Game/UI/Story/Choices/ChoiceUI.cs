@@ -12,6 +12,8 @@ namespace Storybrush.Game.UI.Story.Choices;
 /// The choice panel: a row of buttons, one per option, that lets the player pick once, highlights
 /// the pick, reveals its outcome and hides again.
 /// </summary>
+[ProvidesService(typeof(IChoiceMaker))]
+[ProvidesService(typeof(IMakeChoices))]
 public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
 {
     public ChoiceButton[] m_buttons = Array.Empty<ChoiceButton>();
