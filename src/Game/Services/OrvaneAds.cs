@@ -11,6 +11,7 @@ namespace Storybrush.Game.Services;
 /// Advertisements through the publisher kit. A rewarded advertisement is waited for in real time,
 /// so the wait goes on while an advertisement has taken the focus and game time stands still.
 /// </summary>
+[ProvidesService(typeof(IAdsSupplier))]
 public sealed class OrvaneAds : Component, IAdsSupplier
 {
     public ScreenReference? m_errorScreen;
