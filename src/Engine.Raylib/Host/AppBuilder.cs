@@ -29,6 +29,7 @@ public sealed class AppBuilder
         Host = host;
         Services.AddSingleton(world);
         Services.AddSingleton(host);
+        Services.AddSceneServices();
     }
 
     public AppBuilder Add(IAppModule module) { module.Install(this); return this; }
