@@ -45,8 +45,10 @@ public static class LevelManagerInstaller
             services.TryAddSingleton<IPainter>(sp => new Painter(sp.GetRequiredService<IGraphicsDevice>(), world.Clock));
 
         AddSceneProvided(services);
+        Game.Story.Pages.PageLevelsInstaller.AddPageLevels(services, world);
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);
+        UI.Menus.Album.AlbumServices.AddAlbum(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
         return services;
     }
