@@ -31,10 +31,13 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
     private AdOverlay? showing;
     private KitState state;
     private bool levelUnderWay;
+    private readonly EventSystem? events;
 
-    public StandinKit(World world, KitSettings settings, string? dataRoot)
+    /// <param name="events">where the back key closes an advertisement; without it only its button does</param>
+    public StandinKit(World world, KitSettings settings, string? dataRoot, EventSystem? events = null)
     {
         this.world = world;
+        this.events = events;
         this.settings = settings;
         this.dataRoot = dataRoot;
         analytics = new FileAnalytics(Path.Combine(dataRoot ?? Path.GetTempPath(), "analytics.jsonl"));
@@ -156,14 +159,13 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
 
     private void Show(bool rewarded, string placement, float seconds, Action<bool> closed)
     {
-        var events = EventSystem.Of(world);
         bool pausedHere = false;
         if (settings.PauseGameDuringAds && world.Clock.HasFocus) { world.Clock.HasFocus = false; pausedHere = true; }
         Action back = () => showing?.Close();
-        events.BackPressed.AddListener(back);
+        events?.BackPressed.AddListener(back);
         showing = AdOverlay.Create(world, rewarded, placement, seconds, earned =>
         {
-            events.BackPressed.RemoveListener(back);
+            events?.BackPressed.RemoveListener(back);
             showing = null;
             if (pausedHere) world.Clock.HasFocus = true;
             closed(earned);
