@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Input;
@@ -27,10 +28,13 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
     private double startedAt;
     private AdOverlay? showing;
     private KitState state;
+    private readonly EventSystem? events;
 
-    public StandinKit(World world, KitSettings settings, string? dataRoot)
+    /// <param name="events">where the back key closes an advertisement; without it only its button does</param>
+    public StandinKit(World world, KitSettings settings, string? dataRoot, EventSystem? events = null)
     {
         this.world = world;
+        this.events = events;
         this.settings = settings;
         this.dataRoot = dataRoot;
         analytics = new FileAnalytics(Path.Combine(dataRoot ?? Path.GetTempPath(), "analytics.jsonl"));
@@ -149,14 +153,13 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
 
     private void Show(bool rewarded, string placement, float seconds, Action<bool> closed)
     {
-        var events = EventSystem.Of(world);
         bool pausedHere = false;
         if (settings.PauseGameDuringAds && world.Clock.HasFocus) { world.Clock.HasFocus = false; pausedHere = true; }
         Action back = () => showing?.Close();
-        events.BackPressed.AddListener(back);
+        events?.BackPressed.AddListener(back);
         showing = AdOverlay.Create(world, rewarded, placement, seconds, earned =>
         {
-            events.BackPressed.RemoveListener(back);
+            events?.BackPressed.RemoveListener(back);
             showing = null;
             if (pausedHere) world.Clock.HasFocus = true;
             closed(earned);
@@ -175,13 +178,13 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
             var s = new KitState();
             try
             {
-                s.Wins = o["wins"]?.GetValue<int>() ?? 0;
-                s.ConsentRevoked = o["consentRevoked"]?.GetValue<bool>() ?? false;
-                if (o["ratePromptsAt"] is JsonArray a) s.RatePromptsAt = ConfigFiles.Ints(a);
+                s.Wins = o["wins"] is { } w ? Math.Max(0, JsonContent.Int(w, path, "$.wins")) : 0;
+                s.ConsentRevoked = o["consentRevoked"] is { } c && JsonContent.Bool(c, path, "$.consentRevoked");
+                if (o["ratePromptsAt"] is { } a) s.RatePromptsAt = ConfigFiles.Ints(a, path, "$.ratePromptsAt");
             }
-            catch (Exception e) when (e is InvalidOperationException or FormatException)
+            catch (ContentException e)
             {
-                Log.Error($"{path}: unreadable kit state ({e.Message}); starting afresh");
+                Log.Error($"{e.Message}; the kit state starts afresh");
                 return new KitState();
             }
             return s;

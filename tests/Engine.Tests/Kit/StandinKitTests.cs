@@ -14,13 +14,14 @@ public class StandinKitTests
         public World World { get; } = new(ContentPaths.FindContentRoot());
         public string Data { get; } = Directory.CreateTempSubdirectory("kit").FullName;
         public StandinKit Kit { get; }
+        public EventSystem Events { get; }
 
         public Fixture(Action<KitSettings>? tune = null, bool start = true)
         {
-            EventSystem.Of(World);
+            Events = new EventSystem(World);
             var settings = KitSettings.Load(World.ContentRoot, Data, _ => null);
             tune?.Invoke(settings);
-            Kit = new StandinKit(World, settings, Data);
+            Kit = new StandinKit(World, settings, Data, Events);
             if (start) Kit.Start(new KitStartOptions(settings.AppKey));
         }
 
@@ -74,7 +75,7 @@ public class StandinKitTests
         Assert.Equal(0, closed);
         Assert.NotNull(f.Kit.CurrentOverlay);
         Assert.Equal("Dim", f.World.Scenes.PersistentScene.RootObjects.Count > 0
-            ? EventSystem.Of(f.World).Raycast(new System.Numerics.Vector2(100, 100))?.GameObject.Name : null);
+            ? f.Events.Raycast(new System.Numerics.Vector2(100, 100))?.GameObject.Name : null);
         f.Seconds(2.1);
         f.TapClose();
         Assert.Equal(1, closed);
