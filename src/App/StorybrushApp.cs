@@ -19,6 +19,7 @@ namespace Storybrush.App;
 public sealed class StorybrushApp : IDisposable
 {
     private readonly List<IDisposable> owned = new();
+    private readonly FileLogSink logFile;
 
     public AppOptions Options { get; }
     public DataFolder Data { get; }
@@ -32,7 +33,8 @@ public sealed class StorybrushApp : IDisposable
     {
         Options = options;
         Data = DataFolder.Resolve(options.DataDir);
-        owned.Add(Data.AttachLogFile());
+        logFile = Data.AttachLogFile();
+        owned.Add(logFile);
         try
         {
             Store = new SqliteKeyValueStore(Data.SettingsDatabase);
@@ -67,12 +69,19 @@ public sealed class StorybrushApp : IDisposable
             };
             Log.Info($"Storybrush {AppVersion.Current}: data in {Data.Root}, starting scene \"{sceneName}\"");
         }
-        catch
+        catch (Exception e)
         {
+            LogFailure("Start-up failed", e);
             Dispose();
-            throw;
+            throw new StartupException(Data.LogFile, e);
         }
     }
+
+    /// <summary>
+    /// Writes a failure with its stack trace to the log file only: the console gets the program's
+    /// one line, which names this file. Call it before disposing, while the file is still open.
+    /// </summary>
+    public void LogFailure(string what, Exception e) => logFile.Write(LogLevel.Error, $"{what}: {e}");
 
     /// <summary>Composes the application; <paramref name="extra"/> lets a harness add its own pieces.</summary>
     public static StorybrushApp Create(AppOptions options, Action<AppBuilder>? extra = null) => new(options, extra);
