@@ -29,6 +29,7 @@ public sealed class ColoringScreenController : Component
     public ScreenReference? m_completedScreen;
 
     [Inject] public Book.Book book = null!;
+    [Inject(Optional = true)] public EventSystem? events;
     [Inject(Optional = true)] public IAdsSupplier? adsSupplier;
     [Inject(Optional = true)] public IKitAnalytics? analytics;
 
@@ -47,7 +48,7 @@ public sealed class ColoringScreenController : Component
             m_controller.WinEnded += OnWinEnded;
             subscribed = true;
         }
-        EventSystem.Of(World).BackPressed.AddListener(OnBackKey);
+        events?.BackPressed.AddListener(OnBackKey);
     }
 
     protected override void OnDestroy()
@@ -57,7 +58,7 @@ public sealed class ColoringScreenController : Component
             m_controller!.WinStarted -= OnWin;
             m_controller.WinEnded -= OnWinEnded;
         }
-        EventSystem.Of(World).BackPressed.RemoveListener(OnBackKey);
+        events?.BackPressed.RemoveListener(OnBackKey);
     }
 
     public void OnRequest(Request rq)

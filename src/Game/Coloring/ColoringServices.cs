@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Storybrush.Engine;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Storage;
@@ -14,7 +15,7 @@ public static class ColoringServices
 {
     public static IServiceCollection AddColoring(this IServiceCollection services, World world)
     {
-        var markers = TimelineLibrary.Of(world).MarkerTypes;
+        var markers = services.MarkerTypes();
         if (!markers.IsRegistered(ColoringWinCue.MarkerName)) markers.Register<ColoringWinCue>(ColoringWinCue.MarkerName);
         // Without a window there is no GL device; pages are then painted by the CPU reference
         // device, so a headless run plays the coloring game exactly as the window does.

@@ -19,6 +19,7 @@ public sealed class CompletedScreen : ScreenBehaviour
     public PinchController? m_pinch;
 
     [Inject] public Book.Book book = null!;
+    [Inject(Optional = true)] public EventSystem? events;
 
     private Vector2 idlePosition;
     private Vector2 idleSizeDelta;
@@ -34,12 +35,12 @@ public sealed class CompletedScreen : ScreenBehaviour
             idleSizeDelta = m_paperFrame.Size;
         }
         base.Awake();
-        EventSystem.Of(World).BackPressed.AddListener(OnBackKey);
+        events?.BackPressed.AddListener(OnBackKey);
     }
 
     protected override void OnDestroy()
     {
-        EventSystem.Of(World).BackPressed.RemoveListener(OnBackKey);
+        events?.BackPressed.RemoveListener(OnBackKey);
         base.OnDestroy();
     }
 
