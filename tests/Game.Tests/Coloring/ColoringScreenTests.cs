@@ -69,6 +69,23 @@ public class ColoringScreenTests
         Assert.Equal("0101", f.Stored(ColoringFixture.OtherId));
     }
 
+    [Fact]
+    public void A_page_whose_regions_do_not_match_its_mask_is_not_opened_and_its_progress_is_kept()
+    {
+        var spoilt = TestPageArt.Make();
+        spoilt.Palette[1].Blobs[0].CenterPosition = TestPageArt.At(2);
+        f.Loader.Pages["pages/other"] = spoilt;
+        f.Store.SetString("PageProgress_1", "0101");
+        var failure = f.World.CreateUIObject("Failure", f.Root);
+        failure.SetActive(false);
+        screen.m_failure = failure;
+        screen.OnRequest(Request(ColoringFixture.OtherId));
+        Assert.True(failure.ActiveSelf);
+        Assert.Null(f.Controller.Canvas);
+        Assert.Equal("0101", f.Stored(ColoringFixture.OtherId));
+        Assert.Equal(0, f.Loader.HoldCount("pages/other"));
+    }
+
     private sealed class Analytics : IKitAnalytics
     {
         public readonly List<string> Lines = new();
