@@ -27,6 +27,8 @@ public sealed class DesktopInputStage : IInputStage
     private readonly Dictionary<int, (int Id, Vector2 Pos)> touches = new();
 
     public float PinchStartRadius { get; set; } = 240f;
+    /// <summary>Asked whether something under the mouse scrolls; without it the wheel always pinches.</summary>
+    public EventSystem? Events { get; set; }
     /// <summary>Spread factor per wheel notch.</summary>
     public float WheelFactor { get; set; } = 1.12f;
 
@@ -61,7 +63,7 @@ public sealed class DesktopInputStage : IInputStage
 
         // Over something that scrolls (a list), the wheel scrolls it; everywhere else it pinches.
         float wheel = R.GetMouseWheelMove();
-        if (!pinching && wheel != 0 && canvas != null && EventSystem.Of(world).ScrollTarget(mouse) != null)
+        if (!pinching && wheel != 0 && canvas != null && Events?.ScrollTarget(mouse) != null)
         {
             input.Scroll(mouse, wheel);
             wheel = 0;

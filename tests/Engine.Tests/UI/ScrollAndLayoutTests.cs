@@ -82,7 +82,7 @@ public class ScrollAndLayoutTests
         f.World.Input.Scroll(new Vector2(20, 20), -1);
         f.World.RunFrames(1);
         Assert.Equal(scroll.WheelStep, content.AnchoredPosition.Y, 0.01f);
-        Assert.Null(Storybrush.Engine.Input.EventSystem.Of(f.World).ScrollTarget(new Vector2(20, 20)));
+        Assert.Null(f.Events.ScrollTarget(new Vector2(20, 20)));
     }
 
     [Fact]
