@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.UI;
 
@@ -15,7 +14,6 @@ namespace Storybrush.Engine.Input;
 /// </summary>
 public sealed class EventSystem
 {
-    private static readonly ConditionalWeakTable<World, EventSystem> systems = new();
     private readonly World world;
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly Dictionary<int, GameObject?> clickTargets = new();
@@ -35,14 +33,12 @@ public sealed class EventSystem
     /// <summary>Every press, before it is dispatched, whatever it hits.</summary>
     public Signal<PointerEventData> AnyPointerDown { get; } = new();
 
-    private EventSystem(World world)
+    /// <summary>Attaches to the world's input phase; the container makes one per application.</summary>
+    public EventSystem(World world)
     {
         this.world = world;
         world.InputPhase += Process;
     }
-
-    /// <summary>The world's event system, created and attached to its input phase on first use.</summary>
-    public static EventSystem Of(World world) => systems.GetValue(world, w => new EventSystem(w));
 
     public IReadOnlyCollection<PointerEventData> ActivePointers => pointers.Values;
 
@@ -62,7 +58,13 @@ public sealed class EventSystem
                 case PointerPhase.Cancel: Up(s.PointerId, s.Position, cancelled: true); break;
             }
         }
+        foreach (var w in input.Scrolls.ToArray())
+            Execute<IScrollHandler>(ScrollTarget(w.Position), h => h.OnScroll(w.Position, w.Notches));
     }
+
+    /// <summary>The object that would take a wheel turn at this point, or null: the desktop
+    /// input stage asks, so the wheel scrolls lists and pinches everywhere else.</summary>
+    public GameObject? ScrollTarget(Vector2 p) => Enabled ? FindHandler<IScrollHandler>(Raycast(p)?.GameObject) : null;
 
     private void Down(int id, Vector2 p)
     {

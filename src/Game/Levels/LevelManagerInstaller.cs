@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Storybrush.Engine;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Injection;
@@ -29,7 +30,7 @@ public static class LevelManagerInstaller
     {
         // Marker types first: the level sequences are checked against the build list here, and
         // the first level timeline loads with the first level scene.
-        StoryMarkerTypes.RegisterAll(TimelineLibrary.Of(world).MarkerTypes);
+        StoryMarkerTypes.RegisterAll(services.MarkerTypes());
 
         // The book file is read here, like the level sequences: a bad one stops the start with its
         // error instead of failing the first screen that asks for the book.
@@ -39,7 +40,7 @@ public static class LevelManagerInstaller
             var pages = Book.Book.ReadPageMetas(bookFile);
             services.TryAddSingleton(sp => new Book.Book(pages, new Book.ContentPageLoader(world.ContentRoot, world.Post), sp.GetRequiredService<IKeyValueStore>()));
         }
-        // Without a graphics device (headless runs) there is nothing to paint with: no painter is offered.
+        // Without a graphics device (headless runs) the coloring services below offer the CPU painter.
         if (services.Any(d => d.ServiceType == typeof(IGraphicsDevice)))
             services.TryAddSingleton<IPainter>(sp => new Painter(sp.GetRequiredService<IGraphicsDevice>(), world.Clock));
 
@@ -49,6 +50,7 @@ public static class LevelManagerInstaller
         Collectables.CollectablesServices.AddCollectables(services);
         UI.Menus.Album.AlbumServices.AddAlbum(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
+        Coloring.ColoringServices.AddColoring(services, world);
         return services;
     }
 

@@ -47,6 +47,7 @@ public sealed class LevelList : Component
     [Inject(Optional = true)] public IPainter? painter;
     [Inject] public Book.Book book = null!;
     [Inject] public IAdsSupplier adsSupplier = null!;
+    [Inject(Optional = true)] public EventSystem? events;
     [Inject] public IStoreUserProgress userProgress = null!;
     [Inject(Optional = true)] public IMusicPlayer? musicPlayer;
     [Inject] public ILevelState levelState = null!;
@@ -86,12 +87,12 @@ public sealed class LevelList : Component
             tiles[i].Destroyed += ReleasePage;
         }
         buttons = tiles.Take(book.PageCount).ToArray();
-        EventSystem.Of(World).BackPressed.AddListener(OnBackKey);
+        events?.BackPressed.AddListener(OnBackKey);
     }
 
     protected override void OnDestroy()
     {
-        EventSystem.Of(World).BackPressed.RemoveListener(OnBackKey);
+        events?.BackPressed.RemoveListener(OnBackKey);
         previewBuilder?.Dispose();
     }
 
