@@ -51,6 +51,7 @@ public static class LevelManagerInstaller
 
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);
+        UI.Menus.LevelSelect.LevelSelectServices.AddLevelSelect(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
         return services;
     }
