@@ -19,6 +19,8 @@ public sealed class LevelButton : Component
     public Image? m_customizationBadge;
     /// <summary>"found/total" endings; hidden while the level is locked or its endings are not known yet.</summary>
     public Text? m_endings;
+    /// <summary>{0} is "found/total".</summary>
+    public string m_endingsFormat = "{0}";
     public Vector2 m_textOffsetWithoutStarsMin;
     public Vector2 m_textOffsetWithoutStarsMax;
     public Vector2 m_textOffsetWithStarsMin;
@@ -94,7 +96,7 @@ public sealed class LevelButton : Component
         }
         if (m_endings != null)
         {
-            m_endings.Content = model.Endings.ToString();
+            m_endings.Content = string.Format(m_endingsFormat, model.Endings);
             m_endings.GameObject.SetActive(model.IsUnlocked && model.Endings.IsKnown);
         }
         if (button != null) button.Interactable = model.IsUnlocked || style.ClickableWhenLocked;
