@@ -36,15 +36,27 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
         try
         {
-            using var app = StorybrushApp.Create(options);
-            if (script != null) app.RunScript(script);
-            int code = app.Run();
-            if (code != 0 && app.Host.QuitReason != null) Console.Error.WriteLine($"storybrush: {app.Host.QuitReason}");
-            return code;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException or InvalidOperationException)
-        {
-            return Fail(1, e.Message);
+            StorybrushApp app;
+            try { app = StorybrushApp.Create(options); }
+            catch (StartupException e) { return Fail(1, $"{e.Message} (details in {e.LogFile})"); }
+            // The data folder itself is unusable: there is no log to name.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail(1, e.Message); }
+
+            using (app)
+            {
+                try
+                {
+                    if (script != null) app.RunScript(script);
+                    int code = app.Run();
+                    if (code != 0 && app.Host.QuitReason != null) Console.Error.WriteLine($"storybrush: {app.Host.QuitReason}");
+                    return code;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException or InvalidOperationException)
+                {
+                    app.LogFailure("Stopped", e);
+                    return Fail(1, $"{e.Message} (details in {app.Data.LogFile})");
+                }
+            }
         }
         finally
         {

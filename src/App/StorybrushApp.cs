@@ -19,6 +19,7 @@ namespace Storybrush.App;
 public sealed class StorybrushApp : IDisposable
 {
     private readonly List<IDisposable> owned = new();
+    private readonly FileLogSink logFile;
 
     public AppOptions Options { get; }
     public DataFolder Data { get; }
@@ -32,7 +33,8 @@ public sealed class StorybrushApp : IDisposable
     {
         Options = options;
         Data = DataFolder.Resolve(options.DataDir);
-        owned.Add(Data.AttachLogFile());
+        logFile = Data.AttachLogFile();
+        owned.Add(logFile);
         try
         {
             Store = new SqliteKeyValueStore(Data.SettingsDatabase);
@@ -50,9 +52,12 @@ public sealed class StorybrushApp : IDisposable
             builder.Services.AddSingleton(Data);
             builder.Services.BindInterfacesAndSelf(Store);
             Modules.Install(builder);
+            builder.Services.AddSingleton(sp => Storybrush.Game.Coloring.ColoringLaunchOptions.Resolve(sp.GetRequiredService<Storybrush.Book.Book>(), options.Page));
             extra?.Invoke(builder);
             Services = builder.Build();
             if (Services is IDisposable d) owned.Add(d);
+            // An unknown page stops the start with the names there are, before any window work.
+            if (options.Page != null) Services.GetRequiredService<Storybrush.Game.Coloring.ColoringLaunchOptions>();
 
             var sceneName = options.Scene ?? World.Scenes.BuildList.FirstOrDefault()
                 ?? throw new InvalidOperationException($"no scene to start: {World.Scenes.ScenesFolder}/build.json lists none");
@@ -64,12 +69,19 @@ public sealed class StorybrushApp : IDisposable
             };
             Log.Info($"Storybrush {AppVersion.Current}: data in {Data.Root}, starting scene \"{sceneName}\"");
         }
-        catch
+        catch (Exception e)
         {
+            LogFailure("Start-up failed", e);
             Dispose();
-            throw;
+            throw new StartupException(Data.LogFile, e);
         }
     }
+
+    /// <summary>
+    /// Writes a failure with its stack trace to the log file only: the console gets the program's
+    /// one line, which names this file. Call it before disposing, while the file is still open.
+    /// </summary>
+    public void LogFailure(string what, Exception e) => logFile.Write(LogLevel.Error, $"{what}: {e}");
 
     /// <summary>Composes the application; <paramref name="extra"/> lets a harness add its own pieces.</summary>
     public static StorybrushApp Create(AppOptions options, Action<AppBuilder>? extra = null) => new(options, extra);

@@ -34,9 +34,11 @@ public sealed class ScreenReferenceFromResource : ScreenReference
             template = templatePath;
             loaded = true;
         }
-        catch (ContentException e)
+        catch (Exception e)
         {
-            Log.Error($"Screen \"{screenID}\" could not be loaded: {e.Message}");
+            // Whatever broke, the caller hears of it: a load that neither answers nor fails would
+            // leave whatever was waiting for this screen on the display for good.
+            Log.Error($"Screen \"{screenID}\" could not be loaded: {(e is ContentException ? e.Message : e.ToString())}");
         }
         finally
         {

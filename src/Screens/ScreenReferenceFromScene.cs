@@ -2,6 +2,7 @@ using System.Collections;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Routines;
+using Storybrush.Engine.Scenes;
 
 namespace Storybrush.Screens;
 
@@ -24,7 +25,14 @@ public sealed class ScreenReferenceFromScene : ScreenReference
     /// <summary>Every call starts a load of its own: two pushes before the first load completes load the scene twice.</summary>
     public override void Load(Action? callback)
     {
-        var op = world.Scenes.LoadSceneAsync(sceneIndex);
+        SceneOperation op;
+        try { op = world.Scenes.LoadSceneAsync(sceneIndex); }
+        catch (Exception e) when (e is ArgumentException or Engine.Content.ContentException)
+        {
+            Log.Error($"Screen \"{screenID}\" could not be loaded from scene {sceneIndex}: {e.Message}");
+            ReportLoadFailed();
+            return;
+        }
         op.Completed += done =>
         {
             if (done.Error != null)

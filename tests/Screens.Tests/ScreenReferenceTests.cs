@@ -155,4 +155,26 @@ public sealed class ScreenReferenceTests : IDisposable
 
         Assert.Equal("popup", ScreenManager.GetTopScreen());
     }
+
+    [Theory]
+    [InlineData("resource", "missing")]
+    [InlineData("resource", "bro\0ken")]
+    [InlineData("resource", "dup")]
+    [InlineData("scene", "7")]
+    public void A_screen_whose_content_cannot_be_had_answers_failed_and_leaves_the_stack_as_it_was(string kind, string what)
+    {
+        File.WriteAllText(Path.Combine(root, "templates", "dup.template.json"), """{ "name": "a", "name": "b" }""");
+        ScreenReference reference = kind == "resource"
+            ? new ScreenReferenceFromResource(world) { screenID = "x", templatePath = what }
+            : new ScreenReferenceFromScene(world) { screenID = "x", SceneIndex = int.Parse(what) };
+        using var capture = Log.Capture();
+        int failed = 0, pushed = 0;
+
+        reference.Push(null, () => pushed++, () => failed++);
+        world.RunFrames(3);
+
+        Assert.Equal((1, 0), (failed, pushed));
+        Assert.Empty(ScreenManager.ImplInstance.Stack);
+        Assert.Single(capture.Errors, e => e.Contains("Screen \"x\" could not be loaded"));
+    }
 }

@@ -17,8 +17,8 @@ public sealed record ScriptStep(int Line, string Text, StepKind Kind)
 }
 
 /// <summary>
-/// A scripted run: one step per line, run in order; blank lines and lines starting with # are
-/// skipped. Points are in canvas space (1080 x 1920, origin bottom-left, y up); objects are paths
+/// A scripted run: one step per line, run in order; blank lines are skipped and a # at the start
+/// of a line or after white space begins a comment. Points are in canvas space (1080 x 1920, origin bottom-left, y up); objects are paths
 /// from a scene root ("Canvas/Start").
 /// <code>
 /// wait SECONDS                      let the game run (real time of the frame loop)
@@ -58,8 +58,8 @@ public sealed class Script
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var line = WithoutComment(lines[i]).Trim();
+            if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             int n = i + 1;
             ScriptException Bad(string problem) => new($"script {file} line {n}: {problem} (in \"{line}\")");
@@ -116,6 +116,15 @@ public sealed class Script
             steps.Add(step);
         }
         return new Script(file, steps);
+    }
+
+    // A # starts a comment at the start of a line or after white space, so a step can be explained
+    // beside it while a file name such as shots/#1.png keeps its #.
+    private static string WithoutComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        return line;
     }
 
     private static ScriptStep Do(Func<ScriptStep> make) => make();

@@ -6,10 +6,12 @@ public static class ContentPaths
     /// Whether a key written in a content file (a template, screen, sprite, clip or skeleton name)
     /// stays inside the folder it is looked up in: not empty, not rooted, no "..". Every loader
     /// that turns a key into a path asks this one rule, so a content file cannot make the game read
-    /// outside its content folder.
+    /// outside its content folder. Control characters (a NUL above all) are refused too: the file
+    /// system would reject them later, with an error no loader expects.
     /// </summary>
     public static bool IsRelativeKey(string key)
-        => key.Length > 0 && !Path.IsPathRooted(key) && !key.Contains("..", StringComparison.Ordinal);
+        => key.Length > 0 && !Path.IsPathRooted(key) && !key.Contains("..", StringComparison.Ordinal)
+           && !key.Any(char.IsControl);
 
     /// <summary>
     /// The file of <paramref name="key"/> in <paramref name="folder"/>, or, when the key would leave

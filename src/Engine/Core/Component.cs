@@ -20,6 +20,9 @@ public abstract class Component
     public Clock Clock => GameObject.World.Clock;
 
     internal bool Awoken { get; set; }
+    internal bool Injected { get; set; }
+    /// <summary>Where the component was described (file and JSON path), for errors about it.</summary>
+    internal (string File, string JsonPath)? Source { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
     public bool IsDestroyed { get; internal set; }

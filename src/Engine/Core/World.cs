@@ -25,6 +25,8 @@ public sealed class World
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
     private readonly List<IFrameTicker> tickers = new();
+    private IServiceProvider? registryOwner;
+    private SceneServices? registry;
 
     public Clock Clock { get; } = new();
     public RoutineRunner Routines { get; }
@@ -193,6 +195,7 @@ public sealed class World
         if (c.EnabledCalled) { c.EnabledCalled = false; Guard(c, "OnDisable", c.CallOnDisable); }
         if (c.Awoken) Guard(c, "OnDestroy", c.CallOnDestroy);
         c.IsDestroyed = true;
+        SceneServices?.Withdraw(c);
         Routines.StopAll(c);
         Tweens.KillLinked(c.GameObject, c);
         components.Remove(c);
@@ -222,8 +225,49 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
-        if (Services != null) Injector.Inject(c, Services);
-        if (!c.GameObject.Constructing && c.GameObject.ActiveInHierarchy) Awaken(c);
+        // A provider is offered at once, so whatever wakes after it finds it, in its own scene or later ones.
+        if (SceneServices is { } registry)
+            foreach (var service in Injector.ProvidedBy(c.GetType())) registry.Provide(service, c);
+        if (!c.GameObject.Constructing && c.GameObject.ActiveInHierarchy)
+        {
+            Inject(c);
+            Awaken(c);
+        }
+    }
+
+    /// <summary>The container's registry of scene-provided services, when it has one.</summary>
+    private SceneServices? SceneServices
+    {
+        get
+        {
+            var services = Services;
+            if (services != registryOwner)
+            {
+                registryOwner = services;
+                registry = services?.GetService(typeof(SceneServices)) as SceneServices;
+            }
+            return registry;
+        }
+    }
+
+    /// <summary>
+    /// Fills the component's injected members; a required service that is missing is a
+    /// <see cref="ContentException"/> naming where the component was described, the component,
+    /// the member and the service.
+    /// </summary>
+    private void Inject(Component c)
+    {
+        if (c.Injected || c.IsDestroyed) return;
+        if (Services is { } services)
+        {
+            try { Injector.Inject(c, services); }
+            catch (MissingServiceException e)
+            {
+                var (file, path) = c.Source ?? (c.GameObject.SourceFile ?? $"scene \"{c.GameObject.Scene.Name}\"", c.GameObject.Path);
+                throw new ContentException(file, path, e.Message, e);
+            }
+        }
+        c.Injected = true;
     }
 
     internal void Awaken(Component c)
@@ -231,6 +275,7 @@ public sealed class World
         if (c.IsDestroyed) return;
         if (!c.Awoken)
         {
+            Inject(c);
             c.Awoken = true;
             Guard(c, "Awake", c.CallAwake);
         }
@@ -242,14 +287,34 @@ public sealed class World
     }
 
     /// <summary>Wakes every component of a finished construction, parents before children.</summary>
-    internal void ActivateTree(GameObject root)
+    internal void ActivateTree(GameObject root) => ActivateTrees(new[] { root });
+
+    /// <summary>
+    /// Wakes the components of finished constructions (a scene's roots). Every active component is
+    /// injected before any of them wakes, so a missing service fails the whole construction
+    /// (the exception propagates) with nothing half-awake.
+    /// </summary>
+    internal void ActivateTrees(IReadOnlyList<GameObject> roots)
     {
-        foreach (var o in root.SelfAndDescendants().ToArray()) o.Constructing = false;
-        foreach (var o in root.SelfAndDescendants().ToArray())
+        var objects = roots.SelectMany(r => r.SelfAndDescendants()).ToArray();
+        foreach (var o in objects) o.Constructing = false;
+        InjectTrees(roots);
+        foreach (var o in objects)
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components.ToArray()) Awaken(c);
         }
+    }
+
+    /// <summary>Injects every component of active objects under the roots that is not injected yet.</summary>
+    internal void InjectTrees(IReadOnlyList<GameObject> roots)
+    {
+        foreach (var r in roots)
+            foreach (var o in r.SelfAndDescendants())
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components) Inject(c);
+            }
     }
 
     internal void OnComponentEnabledChanged(Component c)

@@ -12,6 +12,7 @@ public static class JsonFile
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
         IncludeFields = true,
         WriteIndented = true,
     };
@@ -24,12 +25,7 @@ public static class JsonFile
     public static T? Read<T>(string path) where T : class
     {
         if (!File.Exists(path)) return null;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "$", $"cannot be read: {e.Message}", e);
-        }
+        var text = JsonContent.ReadText(path);
         try
         {
             return JsonSerializer.Deserialize<T>(text, Options) ?? throw new ContentException(path, "$", "the file holds null");
@@ -37,6 +33,10 @@ public static class JsonFile
         catch (JsonException e)
         {
             throw new ContentException(path, e.Path ?? "$", e.Message, e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or ArgumentException)
+        {
+            throw new ContentException(path, "$", e.Message, e);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Storybrush.Engine.Content;
 using Storybrush.Engine.Diagnostics;
@@ -43,55 +42,58 @@ public sealed class KitSettings
         next.RatePromptAfterWins = new List<int>(RatePromptAfterWins);
         try
         {
-            next.Apply(o);
+            next.Apply(o, path);
             return next;
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        catch (ContentException e)
         {
-            Log.Error($"{path}: a value has the wrong type ({e.Message}); the file is ignored");
+            Log.Error($"{e.Message}; the file is ignored");
             return this;
         }
     }
 
-    private void Apply(JsonObject o)
+    private void Apply(JsonObject o, string path)
     {
-        if (o["appKey"] is JsonValue k) AppKey = k.GetValue<string>();
-        if (o["initSeconds"] is JsonValue i) InitSeconds = Math.Max(0, i.GetValue<float>());
-        if (o["adsAvailable"] is JsonValue a) AdsAvailable = a.GetValue<bool>();
-        if (o["rewardedSeconds"] is JsonValue r) RewardedSeconds = Math.Max(0.1f, r.GetValue<float>());
-        if (o["interstitialSeconds"] is JsonValue n) InterstitialSeconds = Math.Max(0.1f, n.GetValue<float>());
-        if (o["pauseGameDuringAds"] is JsonValue p) PauseGameDuringAds = p.GetValue<bool>();
-        if (o["consent"] is JsonValue c) Consent = c.GetValue<string>() switch
+        if (o["appKey"] is { } k) AppKey = JsonContent.String(k, path, "$.appKey");
+        if (o["initSeconds"] is { } i) InitSeconds = Math.Max(0, JsonContent.Float(i, path, "$.initSeconds"));
+        if (o["adsAvailable"] is { } a) AdsAvailable = JsonContent.Bool(a, path, "$.adsAvailable");
+        if (o["rewardedSeconds"] is { } r) RewardedSeconds = Math.Max(0.1f, JsonContent.Float(r, path, "$.rewardedSeconds"));
+        if (o["interstitialSeconds"] is { } n) InterstitialSeconds = Math.Max(0.1f, JsonContent.Float(n, path, "$.interstitialSeconds"));
+        if (o["pauseGameDuringAds"] is { } p) PauseGameDuringAds = JsonContent.Bool(p, path, "$.pauseGameDuringAds");
+        if (o["consent"] is { } c) Consent = JsonContent.String(c, path, "$.consent") switch
         {
             "applies" => ConsentStatus.Applies,
             "doesNotApply" => ConsentStatus.DoesNotApply,
             _ => ConsentStatus.Unknown,
         };
-        if (o["storeAddress"] is JsonValue sa) StoreAddress = sa.GetValue<string>();
-        if (o["packageId"] is JsonValue pk) PackageId = pk.GetValue<string>();
-        if (o["ratePromptAfterWins"] is JsonArray w) RatePromptAfterWins = ConfigFiles.Ints(w);
+        if (o["storeAddress"] is { } sa) StoreAddress = JsonContent.String(sa, path, "$.storeAddress");
+        if (o["packageId"] is { } pk) PackageId = JsonContent.String(pk, path, "$.packageId");
+        if (o["ratePromptAfterWins"] is { } w) RatePromptAfterWins = ConfigFiles.Ints(w, path, "$.ratePromptAfterWins");
     }
 }
 
 /// <summary>Reading the kit's JSON files: absent is fine, broken is one error line and nothing.</summary>
 public static class ConfigFiles
 {
-    /// <summary>An array of whole numbers; anything else in it is a <see cref="FormatException"/>.</summary>
-    public static List<int> Ints(JsonArray array)
-        => array.Select(x => x is JsonValue v ? v.GetValue<int>() : throw new FormatException($"{x?.ToJsonString() ?? "null"} in an array of whole numbers")).ToList();
+    /// <summary>An array of 32-bit whole numbers; anything else is a <see cref="ContentException"/>.</summary>
+    public static List<int> Ints(JsonNode array, string file, string path)
+    {
+        if (array is not JsonArray a) throw new ContentException(file, path, $"expected an array of whole numbers, found {JsonContent.Kind(array)}");
+        var list = new List<int>(a.Count);
+        for (int i = 0; i < a.Count; i++) list.Add(JsonContent.Int(a[i], file, $"{path}[{i}]"));
+        return list;
+    }
 
     public static JsonObject? ReadObject(string path)
     {
-        if (!File.Exists(path)) return null;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!File.Exists(path)) return null;
+            var node = JsonContent.ParseFile(path);
             if (node is JsonObject o) return o;
             Log.Error($"{path}: expected a JSON object; using the defaults");
         }
-        catch (JsonException e) { Log.Error($"{path}: not valid JSON ({e.Message}); using the defaults"); }
-        catch (IOException e) { Log.Error($"{path}: cannot be read ({e.Message}); using the defaults"); }
-        catch (UnauthorizedAccessException e) { Log.Error($"{path}: cannot be read ({e.Message}); using the defaults"); }
+        catch (ContentException e) { Log.Error($"{e.Message}; using the defaults"); }
         return null;
     }
 }

@@ -48,12 +48,25 @@ public sealed class SpriteLibrary
         {
             var node = JsonContent.ParseFile(meta);
             if (node is not JsonObject o) throw new ContentException(meta, "$", "expected an object");
-            if (o["border"] is JsonArray b)
+            if (o["border"] is { } bn)
             {
-                if (b.Count != 4) throw new ContentException(meta, "$.border", "expected [left, bottom, right, top]");
-                border = new Vector4(b[0]!.GetValue<float>(), b[1]!.GetValue<float>(), b[2]!.GetValue<float>(), b[3]!.GetValue<float>());
+                if (bn is not JsonArray b || b.Count != 4) throw new ContentException(meta, "$.border", "expected [left, bottom, right, top]");
+                var f = new float[4];
+                for (int i = 0; i < 4; i++)
+                {
+                    f[i] = JsonContent.Float(b[i], meta, $"$.border[{i}]");
+                    if (f[i] < 0 || f[i] > (i % 2 == 0 ? image.Width : image.Height))
+                        throw new ContentException(meta, $"$.border[{i}]", $"{f[i]} is outside the {image.Width} x {image.Height} picture");
+                }
+                if (f[0] + f[2] > image.Width || f[1] + f[3] > image.Height)
+                    throw new ContentException(meta, "$.border", $"the borders overlap in the {image.Width} x {image.Height} picture");
+                border = new Vector4(f[0], f[1], f[2], f[3]);
             }
-            if (o["pixelsPerUnit"] is JsonNode p) ppu = p.GetValue<float>();
+            if (o["pixelsPerUnit"] is { } p)
+            {
+                ppu = JsonContent.Float(p, meta, "$.pixelsPerUnit");
+                if (ppu <= 0) throw new ContentException(meta, "$.pixelsPerUnit", "must be more than 0");
+            }
         }
         return new Sprite(new ImageTexture(image, key), null, border, key, ppu);
     }

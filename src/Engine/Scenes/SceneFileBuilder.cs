@@ -46,6 +46,8 @@ public sealed class SceneFileBuilder
             for (int i = 0; i < objects.Count; i++)
                 built.Add(BuildObject(objects[i], null, $"$.objects[{i}]"));
             foreach (var step in secondPass) step();
+            // Checks may ask their services (how many options the choice panel shows).
+            world.InjectTrees(built);
             foreach (var o in built) CheckContent(o);
         }
         catch
@@ -155,6 +157,7 @@ public sealed class SceneFileBuilder
         try { component = obj.AddComponent(type); }
         catch (InvalidOperationException e) { throw Fail(path, e.Message, e); }
         catch (TargetInvocationException e) { throw Fail(path, $"{typeName} could not be created: {e.InnerException?.Message}", e); }
+        component.Source = (file, path);
         if (c["enabled"] is JsonNode en) { bool v = AsBool(en, path + ".enabled"); if (!v) component.Enabled = false; }
         if (c["fields"] is JsonNode fields)
         {

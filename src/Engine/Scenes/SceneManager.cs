@@ -161,11 +161,12 @@ public sealed class SceneManager
             }
             scene.State = SceneState.Loaded;
             loaded.Add(scene);
-            foreach (var r in scene.RootObjects.ToArray()) world.ActivateTree(r);
+            world.ActivateTrees(scene.RootObjects.ToArray());
         }
         catch (Exception e)
         {
             foreach (var r in scene.RootObjects.ToArray()) world.DestroyImmediate(r);
+            loaded.Remove(scene);
             scene.State = SceneState.Unloaded;
             op.Error = e is AggregateException { InnerException: { } inner } ? inner : e;
             Log.Error($"Scene \"{scene.Name}\" failed to load: {op.Error.Message}");
@@ -198,7 +199,20 @@ public sealed class SceneManager
         var node = JsonContent.ParseFile(path);
         var builder = new SceneFileBuilder(world, path);
         var obj = builder.BuildSingle(node, parent, parent?.Scene ?? ActiveScene);
-        world.ActivateTree(obj);
+        try
+        {
+            // A template is held to the same content checks as a scene (after injection, since
+            // checks may ask their services): it fails here, whole, rather than waking
+            // half-working in front of the player.
+            world.InjectTrees(new[] { obj });
+            foreach (var c in obj.GetComponentsInChildren<IContentCheck>(true)) c.CheckContent();
+            world.ActivateTree(obj);
+        }
+        catch
+        {
+            world.DestroyImmediate(obj);
+            throw;
+        }
         return obj;
     }
 
@@ -208,7 +222,18 @@ public sealed class SceneManager
         if (original.Source == null) throw new InvalidOperationException($"{original.Path} was not built from authored data and cannot be copied");
         var builder = new SceneFileBuilder(world, original.SourceFile ?? "(copy)");
         var obj = builder.BuildSingle(original.Source, parent, parent?.Scene ?? original.Scene);
-        world.ActivateTree(obj);
+        Activate(obj);
         return obj;
+    }
+
+    // A copy whose components cannot all be served is not kept half-made.
+    private void Activate(GameObject obj)
+    {
+        try { world.ActivateTree(obj); }
+        catch
+        {
+            world.DestroyImmediate(obj);
+            throw;
+        }
     }
 }

@@ -10,9 +10,9 @@ namespace Storybrush.Engine.Timeline;
 /// <summary>
 /// Strict readers for hand-authored files: every failure names the file, the JSON path and what
 /// was expected, and unknown members are rejected so a typo cannot silently drop a value.
-/// Shared by the timeline and skeleton loaders.
+/// Shared by the timeline, skeleton and page-level loaders.
 /// </summary>
-internal sealed class AuthoredJson
+public sealed class AuthoredJson
 {
     public string File { get; }
     public AuthoredJson(string file) => File = file;

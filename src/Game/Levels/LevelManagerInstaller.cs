@@ -1,7 +1,9 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Storybrush.Engine;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
+using Storybrush.Engine.Injection;
 using Storybrush.Engine.Storage;
 using Storybrush.Engine.Timeline;
 using Storybrush.Game.Services;
@@ -18,10 +20,9 @@ namespace Storybrush.Game.Levels;
 /// buttons, win screen).
 /// </summary>
 /// <remarks>
-/// The container is built before the main scene exists, so a service a scene component provides
-/// is looked up among the loaded scenes each time someone asks for it. The main scene lists its
-/// service components first, so everything after them in that scene, and every level scene, finds
-/// them; a component created before its provider gets nothing (inject those optionally).
+/// The container is built before the main scene exists, so the services that scene components
+/// provide are only declared here: each provider offers itself when it is added to its scene, and
+/// every component is injected when its scene wakes, so order in the scene file does not matter.
 /// </remarks>
 public static class LevelManagerInstaller
 {
@@ -29,7 +30,7 @@ public static class LevelManagerInstaller
     {
         // Marker types first: the level sequences are checked against the build list here, and
         // the first level timeline loads with the first level scene.
-        StoryMarkerTypes.RegisterAll(TimelineLibrary.Of(world).MarkerTypes);
+        StoryMarkerTypes.RegisterAll(services.MarkerTypes());
 
         // The book file is read here, like the level sequences: a bad one stops the start with its
         // error instead of failing the first screen that asks for the book.
@@ -39,40 +40,33 @@ public static class LevelManagerInstaller
             var pages = Book.Book.ReadPageMetas(bookFile);
             services.TryAddSingleton(sp => new Book.Book(pages, new Book.ContentPageLoader(world.ContentRoot, world.Post), sp.GetRequiredService<IKeyValueStore>()));
         }
-        // Without a graphics device (headless runs) there is nothing to paint with: no painter is offered.
+        // Without a graphics device (headless runs) the coloring services below offer the CPU painter.
         if (services.Any(d => d.ServiceType == typeof(IGraphicsDevice)))
             services.TryAddSingleton<IPainter>(sp => new Painter(sp.GetRequiredService<IGraphicsDevice>(), world.Clock));
 
-        FromScenes<IAdsSupplier, OrvaneAds>(services, world);
-        FromScenes<IDimScreen, DimController>(services, world);
-        FromScenes<IMusicPlayer, MusicPlayer>(services, world);
-        FromScenes<IChoiceMaker>(services, world);
-        FromScenes<IWinCaller>(services, world);
-
+        AddSceneProvided(services);
+        Game.Story.Pages.PageLevelsInstaller.AddPageLevels(services, world);
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);
         UI.Menus.LevelSelect.LevelSelectServices.AddLevelSelect(services);
+        UI.Menus.Album.AlbumServices.AddAlbum(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
+        Coloring.ColoringServices.AddColoring(services, world);
         return services;
     }
 
-    private static void FromScenes<TService, TComponent>(IServiceCollection services, World world)
-        where TService : class where TComponent : class, TService
-        => services.TryAddTransient<TService>(_ => Find<TComponent>(world)!);
-
-    private static void FromScenes<TService>(IServiceCollection services, World world) where TService : class
-        => services.TryAddTransient<TService>(_ => Find<TService>(world)!);
-
-    /// <summary>The first live component of a type in the persistent scene or a loaded (or loading) scene.</summary>
-    public static T? Find<T>(World world) where T : class
+    /// <summary>
+    /// The services that components of the main and level scenes provide ([ProvidesService]) once
+    /// they are loaded. A stand-in registered before keeps its place.
+    /// </summary>
+    public static IServiceCollection AddSceneProvided(IServiceCollection services)
     {
-        foreach (var c in world.Scenes.PersistentScene.FindComponents<T>(includeInactive: true)) return c;
-        var scenes = world.Scenes.LoadedScenes.ToList();
-        if (!scenes.Contains(world.Scenes.ActiveScene)) scenes.Add(world.Scenes.ActiveScene);
-        foreach (var scene in scenes)
-            foreach (var c in scene.FindComponents<T>(includeInactive: true))
-                if (c is not Component { IsDestroyed: true }) return c;
-        return null;
+        services.AddSceneService<IAdsSupplier>();
+        services.AddSceneService<IDimScreen>();
+        services.AddSceneService<IMusicPlayer>();
+        services.AddSceneService<IChoiceMaker>();
+        services.AddSceneService<IWinCaller>();
+        return services;
     }
 
     /// <summary>The win screen's view of the collected stars.</summary>

@@ -12,6 +12,7 @@ namespace Storybrush.Game.Services;
 /// for. Switching music off mutes without stopping, so fades go on silently. A level load abandons
 /// a running fade where it is; a change of music completes it first.
 /// </summary>
+[ProvidesService(typeof(IMusicPlayer))]
 public sealed class MusicPlayer : Component, IMusicPlayer
 {
     public const float LevelFade = 0.25f;

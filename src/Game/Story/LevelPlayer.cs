@@ -56,20 +56,6 @@ public sealed class LevelPlayer : Component, ILevel, IContentCheck
     /// <summary>The dispatcher of the play running now; null before the first play.</summary>
     public EntryPoint? Entry => entryPoint;
 
-    /// <summary>Services that tests or a harness hand over instead of the container.</summary>
-    public void Construct(ILevelOwner owner, ILevelListener listener, IChoiceMaker? choiceMaker, IDimScreen? dimmer,
-        IAdsSupplier? adsSupplier, IMusicPlayer? musicPlayer, IStoreUserProgress? userProgress, IGameConfigSource? config)
-    {
-        this.owner = owner;
-        this.listener = listener;
-        this.choiceMaker = choiceMaker;
-        this.dimmer = dimmer;
-        this.adsSupplier = adsSupplier;
-        this.musicPlayer = musicPlayer;
-        this.userProgress = userProgress;
-        this.config = config;
-    }
-
     void IContentCheck.CheckContent() => Validate();
 
     protected override void Awake()

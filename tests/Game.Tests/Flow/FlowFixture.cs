@@ -41,6 +41,12 @@ public sealed class RecordingAds : IAdsSupplier
     public bool IsInterstitialReady(string place) => true;
 }
 
+public sealed class RecordingMusic : IMusicPlayer
+{
+    public readonly List<string> Calls = new();
+    public void ChangeMusic(Storybrush.Engine.Audio.AudioClip? music, float fadeOut, float fadeIn) => Calls.Add($"music {music?.Name ?? "default"} {fadeOut} {fadeIn}");
+}
+
 /// <summary>Stored progress reduced to what a level reads during play.</summary>
 public sealed class TrialProgress : IStoreUserProgress
 {
@@ -108,6 +114,7 @@ public sealed class FlowFixture : IDisposable
     public TrialProgress Progress { get; } = new();
     public RecordingDimmer Dimmer { get; }
     public RecordingAds Ads { get; }
+    public RecordingMusic Music { get; } = new();
     public List<Result> Results { get; } = new();
 
     public FlowFixture(params string[] scenes)
@@ -126,18 +133,20 @@ public sealed class FlowFixture : IDisposable
         State = new LevelState(Loader);
         Dimmer = new RecordingDimmer(Calls);
         Ads = new RecordingAds(Calls);
-        var services = new ServiceCollection();
-        services.AddSingleton<ILevelOwner>(Loader);
-        services.AddSingleton<ILevelLoader>(Loader);
-        services.AddSingleton(Loader);
-        services.AddSingleton<ILevelListener>(State);
-        services.AddSingleton<ILevelState>(State);
-        services.AddSingleton<IChoiceMaker>(Choices);
-        services.AddSingleton<IDimScreen>(Dimmer);
-        services.AddSingleton<IAdsSupplier>(Ads);
-        services.AddSingleton<IStoreUserProgress>(Progress);
-        services.AddSingleton<IGameConfigSource>(Config);
-        World.Services = services.BuildServiceProvider();
+        TestContainer.Compose(World, services =>
+        {
+            services.AddSingleton<ILevelOwner>(Loader);
+            services.AddSingleton<ILevelLoader>(Loader);
+            services.AddSingleton(Loader);
+            services.AddSingleton<ILevelListener>(State);
+            services.AddSingleton<ILevelState>(State);
+            services.AddSingleton<IChoiceMaker>(Choices);
+            services.AddSingleton<IDimScreen>(Dimmer);
+            services.AddSingleton<IAdsSupplier>(Ads);
+            services.AddSingleton<IMusicPlayer>(Music);
+            services.AddSingleton<IStoreUserProgress>(Progress);
+            services.AddSingleton<IGameConfigSource>(Config);
+        });
         State.LevelStarted += () => Calls.Add("level started");
         State.ReviveUsed += () => Calls.Add($"revive used {State.CurrentChoiceIndex}");
         State.LevelEnded += () => Calls.Add($"level ended {(State.levelResult!.Value.IsCompleted ? "won" : "lost")}");

@@ -127,12 +127,6 @@ public class OutcomeTests
         public void Medium() => Calls.Add("medium");
     }
 
-    private sealed class Music : IMusicPlayer
-    {
-        public readonly List<string> Calls = new();
-        public void ChangeMusic(Storybrush.Engine.Audio.AudioClip? music, float fadeOut, float fadeIn) => Calls.Add($"music {music?.Name ?? "default"} {fadeOut} {fadeIn}");
-    }
-
     [Fact]
     public void Effect_markers_reach_the_advertisements_vibrator_music_and_the_win_keeps_its_dance()
     {
@@ -151,14 +145,12 @@ public class OutcomeTests
         var haptics = new Haptics();
         var vibrator = f.Player!.GameObject.AddComponent<VibrationController>();
         vibrator.Plugin = haptics;
-        var music = new Music();
         f.Player.m_vibrator = vibrator;
-        f.Player.Construct(f.Loader, f.State, f.Choices, f.Dimmer, f.Ads, music, f.Progress, f.Config);
         f.Play();
         f.Run(1.2);
         Assert.Equal(new[] { "level started", "interstitial ad_interstitial_afterChoice", "level ended won" }, f.Calls);
         Assert.Equal(new[] { "medium", "light" }, haptics.Calls);
-        Assert.Equal(new[] { "music default 0.5 1" }, music.Calls);
+        Assert.Equal(new[] { "music default 0.5 1" }, f.Music.Calls);
         Assert.Equal("pim", Assert.Single(f.Results).Dance!.m_skeleton);
     }
 

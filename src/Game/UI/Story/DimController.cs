@@ -1,5 +1,6 @@
 using System.Collections;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Injection;
 using Storybrush.Engine.Content;
 using Storybrush.Engine.Routines;
 using Storybrush.Engine.Scenes;
@@ -17,6 +18,7 @@ namespace Storybrush.Game.UI.Story;
 /// On and off must pair up. An extra off drives a count below zero, and the next on then finishes
 /// at once without showing anything; that is the price of never waiting on an unpaired caller.
 /// </remarks>
+[ProvidesService(typeof(IDimScreen))]
 public sealed class DimController : Component, IDimScreen, IContentCheck
 {
     public const float SHADOW_ALPHA = 0.5f;

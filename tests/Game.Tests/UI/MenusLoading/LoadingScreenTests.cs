@@ -1,4 +1,5 @@
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.UI;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
@@ -52,20 +53,40 @@ public sealed class LoadingScreenTests
         Assert.True(view.IsDestroyed);
     }
 
+    // Stored progress is one index for every story and may hold anything an old install or another
+    // version left: the level opened is always one the catalogue has (the fixture's stories have
+    // two levels each), and a correction is logged once.
     [Theory]
-    [InlineData(Story.None, 0, 1, Story.ManiacLateSpaceEarly)]   // first launch: the remote starting story
-    [InlineData(Story.PimStory, 0, 1, Story.PimStory)]           // later launch: the story played last
-    public void The_level_continued_is_the_last_unlocked_of_the_last_played_or_starting_story(
-        Story lastPlayed, int remoteStoryline, int lastUnlocked, Story expected)
+    [InlineData(0, 0, 1, Story.ManiacLateSpaceEarly, 1, false)]   // first launch: the remote starting story
+    [InlineData(1, 0, 1, Story.PimStory, 1, false)]               // later launch: the story played last
+    [InlineData(1, 0, 5, Story.PimStory, 1, true)]                // past the end of the story played last: its last level
+    [InlineData(0, 0, 9, Story.ManiacLateSpaceEarly, 1, true)]    // the upgrade's merged index, past the starting story
+    [InlineData(1, 0, -3, Story.PimStory, 0, true)]               // a negative index: the first level
+    [InlineData(1, 0, int.MinValue, Story.PimStory, 0, true)]
+    [InlineData(99, 0, 1, Story.ManiacLateSpaceEarly, 1, true)]   // an unknown story: the starting story
+    [InlineData(-1, 0, 0, Story.ManiacLateSpaceEarly, 0, true)]
+    [InlineData(2, 0, 0, Story.ManiacLateSpaceEarly, 0, true)]    // a known story without levels in this catalogue
+    [InlineData(0, 3, 1, Story.PimStory, 1, true)]                // no remote starting story: the first story with levels
+    [InlineData(77, -1, int.MaxValue, Story.PimStory, 1, true)]
+    public void The_level_continued_is_the_last_unlocked_of_the_last_played_or_starting_story_within_its_levels(
+        int lastPlayed, int remoteStoryline, int lastUnlocked, Story expected, int expectedIndex, bool corrected)
     {
-        if (lastPlayed != Story.None) f.Store.SetInt(UserProgressTracker.LastPlayedStory_Key, (int)lastPlayed);
+        if (lastPlayed != 0) f.Store.SetInt(UserProgressTracker.LastPlayedStory_Key, lastPlayed);
         f.Store.SetInt(UserProgressTracker.LastUnlocked_Key, lastUnlocked);
         f.Config.GameConfig.gameplay_storyline = remoteStoryline;
-        Build();
+        using var log = Log.Capture();
+        var (view, _) = Build();
         f.World.RunFrames(30);
 
-        Assert.Equal(new LevelID(expected, lastUnlocked), f.Loader.CurrentLevelID);
-        Assert.Equal(MenuFixture.Scenes[expected == Story.PimStory ? 2 + lastUnlocked : lastUnlocked], f.LiveLevelScene);
+        Assert.Equal(new LevelID(expected, expectedIndex), f.Loader.CurrentLevelID);
+        Assert.Equal(MenuFixture.Scenes[(expected == Story.PimStory ? 2 : 0) + expectedIndex], f.LiveLevelScene);
+        Assert.Equal("start", ScreenManager.GetTopScreen());
+        Assert.True(view.IsDestroyed);
+        Assert.Equal(corrected ? 1 : 0, log.Infos.Count(l => l.StartsWith("Continuing with level")));
+        Assert.Empty(log.Errors);
+        // The stored forms stay as they were: other versions read them too.
+        Assert.Equal(lastUnlocked, f.Store.GetInt(UserProgressTracker.LastUnlocked_Key, 12345));
+        Assert.Equal(lastPlayed, f.Store.GetInt(UserProgressTracker.LastPlayedStory_Key, 0));
     }
 
     [Fact]

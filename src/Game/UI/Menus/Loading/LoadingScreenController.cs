@@ -1,6 +1,7 @@
 using System.Collections;
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Kit;
 using Storybrush.Engine.Routines;
@@ -31,6 +32,7 @@ public sealed class LoadingScreenController : Component
     [Inject] public ILevelLoader levelLoader = null!;
     [Inject] public IPublisherKit kit = null!;
     [Inject] public IGameConfigSource config = null!;
+    [Inject] public ILibrary library = null!;
     [Inject(Optional = true)] public AssetLoader? assetLoader;
 
     private float loadingProgress;
@@ -74,12 +76,8 @@ public sealed class LoadingScreenController : Component
 
         if (!levelLoader.IsLevelLoaded)
         {
-            var story = userProgress.GetLastPlayedStory();
-            if (story == Story.None) story = StartingStory;
-            var level = userProgress.GetLastUnlocked(story);
             var loaded = new WaitForCallback();
-            levelLoader.LoadLevel(level, loaded.Callback);
-            yield return loaded;
+            if (StartLoadingContinuedLevel(loaded.Callback)) yield return loaded;
         }
 
         m_startScreen?.Push(null);
@@ -91,6 +89,32 @@ public sealed class LoadingScreenController : Component
             yield return faded;
         }
         World.Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// Starts loading the level the player continues with. Whatever the stored progress holds, the
+    /// player must reach the start screen: a level that cannot even start loading is logged and
+    /// the start screen opens without one (it loads a level itself before its next show).
+    /// </summary>
+    private bool StartLoadingContinuedLevel(Action callback)
+    {
+        ContinueChoice choice = default;
+        try
+        {
+            var story = userProgress.GetLastPlayedStory();
+            var stored = userProgress.GetLastUnlocked(story == Story.None ? StartingStory : story);
+            choice = new ContinueLevelChooser(library).Choose(story, stored.Index, StartingStory);
+            // A finished story (PastStoryEnd) reopens its last level for now; a story-complete
+            // card would take over here.
+            if (choice.Correction != null) Log.Info($"Continuing with level {choice.Level}: {choice.Correction}");
+            levelLoader.LoadLevel(choice.Level, callback);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or KeyNotFoundException)
+        {
+            Log.Error($"The level to continue with ({choice.Level}) cannot be loaded, opening the start screen without it: {e}");
+            return false;
+        }
     }
 
     private static bool IsComplete(float progress) => Math.Abs(progress - 1f) < 1e-5f;

@@ -3,6 +3,7 @@ using Storybrush.Engine.Injection;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
 using Storybrush.Game.Levels;
+using Storybrush.Game.Story.Pages;
 using Storybrush.Game.Story.Timeline;
 
 namespace Storybrush.Game.UI.Story.Choices;
@@ -11,7 +12,9 @@ namespace Storybrush.Game.UI.Story.Choices;
 /// The choice panel: a row of buttons, one per option, that lets the player pick once, highlights
 /// the pick, reveals its outcome and hides again.
 /// </summary>
-public sealed class ChoiceUI : Component, IChoiceMaker
+[ProvidesService(typeof(IChoiceMaker))]
+[ProvidesService(typeof(IMakeChoices))]
+public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
 {
     public ChoiceButton[] m_buttons = Array.Empty<ChoiceButton>();
     public OutcomeConfig m_config = new();
@@ -42,18 +45,38 @@ public sealed class ChoiceUI : Component, IChoiceMaker
             var button = m_buttons[i];
             var data = new ButtonConstructionData(i, options[i].m_outcome, levelState.CurrentLevelID, choiceIndex, options[i], OnSelected);
             if (buttonConstructor != null) buttonConstructor.PrepareButton(button, data);
-            else
-            {
-                button.index = i;
-                button.Icon = options[i].Icon;
-                button.Caption = options[i].Caption;
-                button.Selected += OnSelected;
-                button.PrepareStyle(m_config.GetStyle(options[i].m_outcome));
-            }
+            else Prepare(button, i, options[i].Icon, options[i].Caption, options[i].m_outcome);
             button.Show(null);
             button.Interactable = true;
         }
         HideRest(options.Length);
+    }
+
+    /// <summary>
+    /// The page-level form: the option's type is shown as it is, with no bought-option memory, so a
+    /// special option plays its advertisement on every pick.
+    /// </summary>
+    public void AskForChoice(IReadOnlyList<ChoiceOption> options, Action<int> callback)
+    {
+        StopAnimation();
+        Open(options.Count, callback);
+        for (int i = 0; i < options.Count; i++)
+        {
+            var button = m_buttons[i];
+            Prepare(button, i, options[i].Icon, options[i].Caption, options[i].Type);
+            button.Show(null);
+            button.Interactable = true;
+        }
+        HideRest(options.Count);
+    }
+
+    private void Prepare(ChoiceButton button, int index, Engine.Rendering.Sprite? icon, string caption, OutcomeType type)
+    {
+        button.index = index;
+        button.Icon = icon;
+        button.Caption = caption;
+        button.Selected += OnSelected;
+        button.PrepareStyle(m_config.GetStyle(type));
     }
 
     private void Open(int count, Action<int> callback)

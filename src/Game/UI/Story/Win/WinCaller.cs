@@ -10,6 +10,7 @@ namespace Storybrush.Game.UI.Story.Win;
 /// Opens the win screen in place of the level screen. Remembers the stars a level held when it
 /// started, so only a play that collected new ones animates them.
 /// </summary>
+[ProvidesService(typeof(IWinCaller))]
 public sealed class WinCaller : Component, IWinCaller
 {
     public ScreenReference? m_winScreen;

@@ -1,0 +1,70 @@
+using Storybrush.Game.Levels;
+
+namespace Storybrush.Game.UI.Menus.Loading;
+
+using Story = Storybrush.Game.Levels.Story;
+
+/// <summary>The level the loading screen opens, and why it differs from what was stored, if it does.</summary>
+/// <param name="PastStoryEnd">The stored progress lies beyond the last level of the story: the
+/// player has finished it. The story's last level is opened until the menus can say so.</param>
+public readonly record struct ContinueChoice(LevelID Level, bool PastStoryEnd, string? Correction);
+
+/// <summary>
+/// Turns the stored progress into a level the catalogue can open. Progress is one index shared by
+/// every story, and old installs or other versions may have stored anything, so the stored story
+/// can be unknown and the index can lie outside the story it is paired with. The stored values are
+/// only read here, never rewritten: other versions and the upgrade rely on their stored form.
+/// </summary>
+public sealed class ContinueLevelChooser
+{
+    private readonly ILibrary library;
+
+    public ContinueLevelChooser(ILibrary library) => this.library = library;
+
+    public ContinueChoice Choose(Story lastPlayed, int lastUnlocked, Story startingStory)
+    {
+        var notes = new List<string>();
+        var story = lastPlayed;
+        if (story == Story.None) story = startingStory;
+        if (!HasLevels(story))
+        {
+            var from = story;
+            story = HasLevels(startingStory) ? startingStory : FirstStoryWithLevels();
+            notes.Add(from == lastPlayed
+                ? $"the last played story {Describe(from)} has no levels, so {story} is continued"
+                : $"the starting story {Describe(from)} has no levels, so {story} is started");
+        }
+
+        var range = library.LevelRange(story);
+        int index = lastUnlocked;
+        bool pastEnd = false;
+        if (index < range.Start)
+        {
+            notes.Add($"the stored level {lastUnlocked} is before the first level, so level {range.Start} of {story} is opened");
+            index = range.Start;
+        }
+        else if (index >= range.End)
+        {
+            pastEnd = true;
+            notes.Add($"the stored level {lastUnlocked} is past the last level of {story}, so its last level {range.End - 1} is opened");
+            index = range.End - 1;
+        }
+        return new ContinueChoice(new LevelID(story, index), pastEnd, notes.Count == 0 ? null : string.Join("; ", notes));
+    }
+
+    private bool HasLevels(Story story)
+    {
+        if (story == Story.None) return false;
+        try { return library.LevelRange(story).Length > 0; }
+        catch (KeyNotFoundException) { return false; }
+    }
+
+    private Story FirstStoryWithLevels()
+    {
+        foreach (var s in Enum.GetValues<Story>())
+            if (s != Story.None && HasLevels(s)) return s;
+        throw new InvalidOperationException("the level catalogue has no story with levels");
+    }
+
+    private static string Describe(Story story) => Enum.IsDefined(story) ? story.ToString() : $"({(int)story})";
+}
