@@ -44,6 +44,7 @@ public class ColoringPageTests : IDisposable
         private readonly StorybrushApp app;
         private readonly IEnumerator steps;
         public readonly List<string> Failures = new();
+        public double RequestedAt;
 
         public Player(StorybrushApp app, Func<Player, IEnumerable> script)
         {
@@ -129,7 +130,9 @@ public class ColoringPageTests : IDisposable
 
     private static IEnumerable Open(Player p)
     {
-        foreach (var s in p.Until(() => ScreenManager.GetTopScreen() == "coloring" && p.Controller.Page != null, 10, "the coloring screen")) yield return s;
+        foreach (var s in p.Until(() => ScreenManager.GetTopScreen() == "coloring", 10, "the coloring screen")) yield return s;
+        p.RequestedAt = p.World.Clock.Time;
+        foreach (var s in p.Until(() => p.Controller.Page != null, 20, "the page")) yield return s;
         foreach (var s in p.Wait(1.0)) yield return s; // the flight to the first region
     }
 
@@ -157,11 +160,14 @@ public class ColoringPageTests : IDisposable
         var storedAfterTap = new List<string>();
         var expected = new List<string>();
         bool sawFinale = false;
+        double requested = 0, won = 0;
 
         IEnumerable Script(Player p)
         {
             foreach (var s in Open(p)) yield return s;
             Assert.Equal(new string('0', blobs.Count), p.Stored == "(none)" ? new string('0', blobs.Count) : p.Stored);
+            requested = p.RequestedAt;
+            p.Controller.WinStarted += () => won = p.World.Clock.Time;
             foreach (var s in ZoomOut(p)) yield return s;
             var painted = new char[blobs.Count];
             Array.Fill(painted, '0');
@@ -196,7 +202,8 @@ public class ColoringPageTests : IDisposable
         var lines = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).Where(e => e["event"]!.GetValue<string>().StartsWith("extra_level")).ToList();
         Assert.Equal(new[] { "extra_level_started", "extra_level_completed" }, lines.Select(e => e["event"]!.GetValue<string>()));
         Assert.All(lines, e => Assert.Equal(PageIndex.ToString(), e["name"]!.GetValue<string>()));
-        Assert.InRange(lines[1]["score"]!.GetValue<int>(), 3, 30);
+        // The score is whole game seconds from the request to the win; the test sees the request a frame late.
+        Assert.InRange(lines[1]["score"]!.GetValue<int>(), (int)(won - requested), (int)(won - requested) + 1);
     }
 
     [Fact]
