@@ -152,21 +152,37 @@ public class StandinKitTests
         Assert.All(lines, l => Assert.True(l.ContainsKey("utc")));
     }
 
-    [Fact]
-    public void The_rate_prompt_is_due_once_after_the_third_and_the_tenth_win_across_launches()
+    // The level screen asks as soon as a level is won, before the level's completion is reported;
+    // a menu may ask between levels, after it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rate_prompt_is_due_once_after_the_third_and_the_tenth_win_across_launches(bool askedBeforeCompletion)
     {
         var f = new Fixture();
         var due = new List<int>();
+        var kit = f.Kit;
         for (int win = 1; win <= 12; win++)
         {
-            f.Kit.Analytics.LevelCompleted(win, 0);
-            if (f.Kit.IsCustomRatePromptDue()) due.Add(win);
-            if (win == 3) Assert.False(f.Kit.IsCustomRatePromptDue()); // answered once
+            kit.Analytics.LevelStarted(win);
+            if (win == 2)
+            {
+                // A lost attempt in between is no win.
+                kit.Analytics.LevelFailed(win, 0);
+                Assert.False(kit.IsCustomRatePromptDue());
+                kit.Analytics.LevelStarted(win);
+            }
+            if (!askedBeforeCompletion) kit.Analytics.LevelCompleted(win, 0);
+            if (kit.IsCustomRatePromptDue()) due.Add(win);
+            if (win == 3) Assert.False(kit.IsCustomRatePromptDue()); // answered once
+            if (askedBeforeCompletion) kit.Analytics.LevelCompleted(win, 0);
             if (win == 5)
             {
-                // A later launch over the same data folder remembers the count.
-                var again = new StandinKit(f.World, f.Kit.Settings, f.Data);
-                Assert.False(again.IsCustomRatePromptDue());
+                // A later launch over the same data folder remembers the count and goes on from it
+                // (the count is stored in the frame after the win).
+                f.World.Frame(1 / 60.0);
+                kit = new StandinKit(f.World, f.Kit.Settings, f.Data);
+                Assert.False(kit.IsCustomRatePromptDue());
             }
         }
         Assert.Equal(new[] { 3, 10 }, due);
@@ -183,5 +199,16 @@ public class StandinKitTests
         Assert.Contains("Privacy consent revoked", log.Infos);
         Assert.Contains(log.Errors, e => e.Contains("package identifier"));
         Assert.DoesNotContain(log.Infos, i => i.Contains("rm -rf"));
+    }
+
+    [Fact]
+    public void The_win_count_is_stored_a_frame_after_the_win_so_the_game_stores_its_progress_first()
+    {
+        var f = new Fixture();
+        var state = Path.Combine(f.Data, "kit-state.json");
+        f.Kit.Analytics.LevelCompleted(1, 0);
+        Assert.False(File.Exists(state) && File.ReadAllText(state).Contains("\"wins\":1"));
+        f.World.Frame(1 / 60.0);
+        Assert.Contains("\"wins\":1", File.ReadAllText(state));
     }
 }
