@@ -20,7 +20,7 @@ var options = new SceneOptions(
     StarType: Directory.EnumerateFiles(sources, "StarComponent.cs", SearchOption.AllDirectories).Any() ? "StarComponent" : null);
 Console.WriteLine($"level player: {options.HasLevelPlayer}, game-over screen: {options.GameOverScreen ?? "-"}, revive screen: {options.ReviveScreen ?? "-"}, stars: {options.StarType ?? "-"}");
 
-foreach (var look in Characters.All())
+foreach (var look in Characters.All().Concat(new[] { PimLevels.Boss() }))
     J.Write(Path.Combine(content, "skeletons", look.Key + ".skeleton.json"), Characters.Skeleton(look));
 
 using var bold = SKTypeface.FromFile(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"));
@@ -61,12 +61,14 @@ foreach (var l in levels)
     Console.WriteLine($"{l.SceneName}: {l.Segments.Count} timelines, {l.Segments.Sum(s => s.Markers.Count(m => (string?)m["type"] == "ChoiceMarker"))} choices");
 }
 
+foreach (var p in PimLevels.All()) p.Write(content, options);
+
 // The starting story plays the spaceship first, then the house; the other maniac orders reuse the scenes.
 string[] space = { "level-space-1", "level-space-2", "level-space-3" }, house = { "level-house-1", "level-house-2", "level-house-3" };
 Sequence("ManiacLateSpaceEarly", space.Concat(house), "PimStory", 0);
 Sequence("ManiacEarlySpaceLate", house.Concat(space), "PimStory", 0);
 Sequence("ManiacEarlySpaceEarly", new[] { house[0], space[0], house[1], space[1], house[2], space[2] }, "PimStory", 0);
-Sequence("PimStory", new[] { "level-pim-1", "level-placeholder-pim-2", "level-placeholder-pim-3", "level-placeholder-pim-4", "level-placeholder-pim-5" }, "GirlStory", 0, customization: 2);
+Sequence("PimStory", new[] { "level-pim-1", "level-pim-2", "level-placeholder-pim-3", "level-placeholder-pim-4", "level-placeholder-pim-5" }, "GirlStory", 0, customization: 2);
 Sequence("GirlStory", new[] { "level-girl-1", "level-placeholder-girl-2", "level-placeholder-girl-3", "level-placeholder-girl-4" }, "PimStory", 0);
 return 0;
 
