@@ -22,16 +22,16 @@ public class SkeletonTimelineBenchmarks
     public void Setup()
     {
         world = new World();
-        Storybrush.Engine.Timeline.Demo.EngineDemo.Install(world);
+        var timelines = TimelineLibrary.Install(world, Storybrush.Engine.Timeline.Demo.EngineDemo.Install(new MarkerTypes()));
         var o = world.CreateObject("Hero");
         hero = o.AddComponent<SkeletonAnimation>();
-        hero.skeletonData = SkeletonLibrary.Of(world).Load("demo-hero");
+        hero.skeletonData = SkeletonLibrary.Install(world).Load("demo-hero");
         hero.skins = new[] { "default", "cap" };
         hero.Initialize(true);
         hero.SetAnimation(0, "walk", true);
         hero.SetAnimation(1, "wave", true);
         director = world.CreateObject("Director").AddComponent<TimelineDirector>();
-        director.PlayableAsset = TimelineLibrary.Of(world).Load("engine-demo");
+        director.PlayableAsset = timelines.Load("engine-demo");
         director.wrapMode = DirectorWrapMode.Loop;
         var driven = world.CreateObject("Driven");
         driven.AddComponent<SkeletonAnimation>().skeletonData = hero.skeletonData;

@@ -16,6 +16,7 @@ namespace Storybrush.Bench;
 public class UiDrawBenchmarks
 {
     private World world = null!;
+    private EventSystem events = null!;
     private readonly SceneDrawer drawer = new();
     private readonly NullContext context = new();
 
@@ -24,7 +25,7 @@ public class UiDrawBenchmarks
     {
         world = new World();
         ContentAssets.Register(world);
-        EventSystem.Of(world);
+        events = new EventSystem(world);
         var op = world.Scenes.LoadSceneAsync("ui-gallery");
         world.RunUntil(() => op.IsDone, 10);
         if (op.Error != null) throw op.Error;
@@ -35,7 +36,7 @@ public class UiDrawBenchmarks
     public bool DrawGallery() => drawer.Draw(world, context);
 
     [Benchmark]
-    public object? RaycastGallery() => EventSystem.Of(world).Raycast(new Vector2(280, 300));
+    public object? RaycastGallery() => events.Raycast(new Vector2(280, 300));
 
     [Benchmark]
     public void FrameGallery() => world.Frame(1 / 60.0);

@@ -46,6 +46,46 @@ public sealed class PageData
 
     public int BlobCount => m_palette.Sum(g => g.Blobs.Count);
 
+    private RegionMap? regions;
+    private (ITexture Mask, int Version, int Blobs) regionsMadeFrom;
+    private Color[] blobColors = Array.Empty<Color>();
+    private readonly object regionsLock = new();
+
+    /// <summary>
+    /// The region-id map of the mask, made on first use (a page loaded in the background may make it
+    /// there, see <see cref="PrepareRegions"/>) and again when the mask or the number of blobs changes.
+    /// </summary>
+    public RegionMap Regions
+    {
+        get
+        {
+            lock (regionsLock)
+            {
+                var key = (m_maskTexture, (m_maskTexture as ImageTexture)?.Version ?? 0, BlobCount);
+                if (regions == null || regionsMadeFrom != key)
+                {
+                    if (m_maskTexture is not ImageTexture mask)
+                        throw new InvalidOperationException($"the region map is made from the mask's pixels, and {m_maskTexture} is not an image texture");
+                    blobColors = AllBlobColors.ToArray();
+                    regions = RegionMap.FromMask(mask.Image, blobColors);
+                    regionsMadeFrom = key;
+                }
+                return regions;
+            }
+        }
+    }
+
+    /// <summary>Makes the region map now, so the first paint does not pay for it.</summary>
+    public void PrepareRegions() => _ = Regions;
+
+    /// <summary>The blob index of a mask color as the painting programs match it (exact or within the
+    /// comparison accuracy); -1 for a color of no blob.</summary>
+    public int BlobIndexOf(Color maskColor)
+    {
+        _ = Regions;
+        return RegionMap.IndexOf(blobColors, maskColor);
+    }
+
     /// <summary>
     /// The blob under a point in normalized page coordinates: the mask is sampled bilinearly, so a
     /// point on a border mixes two colors and matches neither. The search walks <paramref name="candidates"/>

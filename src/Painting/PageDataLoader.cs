@@ -107,7 +107,7 @@ public static class PageDataLoader
         if (!File.Exists(full)) throw new ContentException(file, path, $"the texture file {full} does not exist");
         try
         {
-            return new ImageTexture(PngCodec.Load(full), name);
+            return new ImageTexture(PngCodec.Load(full), name) { EightBit = true };
         }
         catch (Exception e) when (e is not ContentException)
         {

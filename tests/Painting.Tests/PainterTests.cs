@@ -77,33 +77,56 @@ public class PainterTests
         Assert.Equal((TestPage.W, TestPage.H), preview.Size);
     }
 
+    public static readonly Color NoRegion = new(0.9f, 0.9f, 0.1f, 1);
+
+    /// <summary>Colors by name: A, B, C, "a" (A off by half the accuracy), "?" (a color of no region).</summary>
+    private static Color Named(char c) => c switch
+    {
+        'A' => TestPage.MaskA, 'B' => TestPage.MaskB, 'C' => TestPage.MaskC,
+        'a' => TestPage.MaskA with { R = TestPage.MaskA.R + 0.005f },
+        _ => NoRegion,
+    };
+
     [Theory]
-    [InlineData(0, 0, 0)]
-    [InlineData(16, 1, 0)]
-    [InlineData(17, 2, 15)]
-    [InlineData(32, 2, 0)]
-    [InlineData(33, 3, 15)]
-    public void PaintBatch_draws_sixteen_colors_a_pass_and_pads_the_last_with_transparent_black(int colors, int passes, int transparentInLast)
+    [InlineData("", 0, "000")]
+    [InlineData("A", 1, "100")]
+    [InlineData("ACC", 1, "101")]
+    [InlineData("B?", 1, "010")]
+    [InlineData("?", 0, "000")]
+    [InlineData("a", 1, "100")]
+    [InlineData("CBA", 1, "111")]
+    public void PaintBatch_paints_the_given_regions_in_at_most_one_pass_and_raises_the_version_once(string colors, int passes, string painted)
     {
         var canvas = PlayCanvas();
         int before = canvas.Version;
         device.Blits.Clear();
-        var list = Enumerable.Range(0, colors).Select(i => new Color(i / 64f, 0.5f, 0.5f, 1)).ToList();
 
-        painter.PaintBatch(canvas, list);
+        painter.PaintBatch(canvas, colors.Select(Named));
 
-        var batch = device.BlitsOf("painting/Batch").ToList();
-        Assert.Equal(passes, batch.Count);
+        Assert.Equal(passes, device.BlitsOf("painting/Batch").Count());
         Assert.Equal(passes, device.Blits.Count);
         Assert.Equal(before + 1, canvas.Version);
-        for (int p = 0; p < passes; p++)
+        Assert.Equal(painted, PaintedRegions(canvas));
+    }
+
+    [Fact]
+    public void PaintBatch_and_PaintBlob_reach_regions_beyond_the_first_255()
+    {
+        // 20 x 20 one-texel regions, so ids run past one byte; every third one is restored.
+        var grid = GridPage.Make(20, 20);
+        var canvas = painter.CreateCanvas(new CreateCanvasParameters(grid.Page, CanvasLayers.Color));
+        var chosen = Enumerable.Range(0, 400).Where(i => i % 3 == 0).ToHashSet();
+        painter.PaintBatch(canvas, chosen.Select(i => grid.MaskOf(i)));
+        var slot = painter.PaintBlob(canvas, grid.MaskOf(398), new Vector2(0.5f, 0.5f), 1f);
+        Step(slot);
+        painter.FinishAnimation(slot);
+
+        var img = Pixels(canvas.ColorTexture!);
+        for (int i = 0; i < 400; i++)
         {
-            Assert.Equal(16, batch[p].MaskColors.Length);
-            int given = Math.Min(16, colors - p * 16);
-            Assert.Equal(list.Skip(p * 16).Take(given), batch[p].MaskColors.Take(given));
-            Assert.All(batch[p].MaskColors.Skip(given), c => Assert.Equal(Color.Clear, c));
+            var expected = chosen.Contains(i) || i == 398 ? grid.MainOf(i) : Color.Clear;
+            AssertColor(expected, img.GetPixel(i % 20, i / 20));
         }
-        if (passes > 0) Assert.Equal(transparentInLast, batch[^1].MaskColors.Count(c => c == Color.Clear));
     }
 
     [Fact]

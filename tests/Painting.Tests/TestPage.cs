@@ -88,3 +88,29 @@ public sealed class RecordingDevice : IGraphicsDevice
         Inner.ReadPixels(source, x, y, width, height, destination, destX, destY);
     public Color SampleBilinear(ITexture texture, float u, float v) => Inner.SampleBilinear(texture, u, v);
 }
+
+/// <summary>A page of width x height one-texel regions, region i at texel (i % width, i / width), one group each of up to 32.</summary>
+public sealed class GridPage
+{
+    public PageData Page { get; private init; } = null!;
+    private int width;
+
+    public Color MaskOf(int i) => new((i % width) * 12 / 255f, (i / width) * 12 / 255f, 0.4f, 1);
+    public Color MainOf(int i) => new(0.2f + 0.6f * (i % 7) / 6f, 0.9f, 0.3f + 0.5f * (i % 5) / 4f, 1);
+
+    public static GridPage Make(int width, int height)
+    {
+        var grid = new GridPage { width = width };
+        var mask = new Image(width, height);
+        var main = new Image(width, height);
+        var groups = new List<BlobGroup>();
+        for (int i = 0; i < width * height; i++)
+        {
+            mask.SetPixel(i % width, i / width, grid.MaskOf(i));
+            main.SetPixel(i % width, i / width, grid.MainOf(i));
+            if (i % BlobGroup.MaxBlobs == 0) groups.Add(new BlobGroup { RepresentingColor = grid.MainOf(i) });
+            groups[^1].Blobs.Add(new Blob { MaskColor = grid.MaskOf(i), CenterPosition = new Vector2((i % width + 0.5f) / width, (i / width + 0.5f) / height) });
+        }
+        return new GridPage { width = width, Page = new PageData(new ImageTexture(main, "grid main"), new ImageTexture(mask, "grid mask"), new ImageTexture(new Image(width, height), "grid lines"), groups) };
+    }
+}

@@ -155,7 +155,7 @@ public static class PaintDemo
         display.Display(canvas);
 
         var drawer = new Storybrush.Engine.Rendering.SceneDrawer();
-        var context = new Storybrush.Engine.Raylib.Rendering.RaylibDrawContext(Storybrush.Engine.Assets.ContentAssets.Fonts(world)) { Device = device, PixelScale = windowW / 1080f };
+        var context = new Storybrush.Engine.Raylib.Rendering.RaylibDrawContext(new Storybrush.Engine.Rendering.FontLibrary(world.ContentRoot)) { Device = device, PixelScale = windowW / 1080f };
         var frameTarget = RaylibApi.LoadRenderTexture(windowW, windowH);
         int painted = 0;
         void Frame(string? screenshot = null)

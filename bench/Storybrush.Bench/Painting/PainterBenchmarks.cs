@@ -12,10 +12,13 @@ namespace Storybrush.Bench.Painting;
 
 /// <summary>
 /// The painter's work on the shipped 1024 x 2048 page with the most regions (pages/city, 128
-/// regions), on the CPU reference device and on the GL device side by side: one frame of a paint
-/// animation, restoring every region with <see cref="IPainter.PaintBatch"/>, a highlight of 32
-/// regions, a 256 x 512 preview render, and the CPU region lookup of a tap. GL figures include
-/// waiting for the GPU (a one-pixel framebuffer read after the work). Run under xvfb-run -a:
+/// regions), on the CPU reference device and on the GL device, in the current design (region-id
+/// map, lookup tables, animation passes clipped to the region's box, page textures kept at 8 bits)
+/// and the former one (<see cref="ColorSearchPainter"/>: per-pixel search of mask colors, whole-target
+/// passes, float page textures) side by side: restoring every region, one frame of a paint
+/// animation of the largest and of a median region, a highlight of 32 regions, a 256 x 512
+/// preview render, and the CPU region lookup of a tap. GL figures include waiting for the GPU
+/// (a one-pixel framebuffer read after the work). Run under xvfb-run -a:
 ///   bench --filter '*PainterBenchmarks*'
 /// </summary>
 public class PainterBenchmarks
@@ -23,13 +26,18 @@ public class PainterBenchmarks
     [Params("CPU", "GL")]
     public string Device { get; set; } = "CPU";
 
+    [Params("ColorSearch", "RegionMap")]
+    public string Design { get; set; } = "RegionMap";
+
     private IGraphicsDevice device = null!;
     private GlDevice? gl;
     private Painter painter = null!;
+    private ColorSearchPainter? former;
     private Clock clock = null!;
     private PageData page = null!;
-    private Canvas canvas = null!;
-    private CanvasAnimation running = null!;
+    private Canvas canvas = null!, largestCanvas = null!, medianCanvas = null!;
+    private CanvasAnimation largestRunning = null!, medianRunning = null!;
+    private Blob largest = null!, median = null!;
     private Color[] allColors = null!, highlightColors = null!;
     private Vector2 tap;
 
@@ -38,6 +46,12 @@ public class PainterBenchmarks
     {
         var content = ContentPaths.FindContentRoot();
         page = PageDataLoader.LoadFolder(Path.Combine(content, "pages", "city"));
+        if (Design == "ColorSearch")
+        {
+            // The former upload: every page texture as floats.
+            static ImageTexture Float(ITexture t) => new(((ImageTexture)t).Image, ((ImageTexture)t).Name);
+            page = new PageData(Float(page.MainTexture), Float(page.MaskTexture), Float(page.LineTexture), page.Palette);
+        }
         if (Device == "GL")
         {
             RaylibApi.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -46,18 +60,34 @@ public class PainterBenchmarks
             gl = new GlDevice(ShaderProgramFiles.FromContent());
             device = gl;
         }
-        else device = PaintingPrograms.CreateCpuDevice();
+        else
+        {
+            var cpu = PaintingPrograms.CreateCpuDevice();
+            ColorSearchPainter.RegisterCpuKernels(cpu);
+            device = cpu;
+        }
         clock = new Clock();
         painter = new Painter(device, clock);
+        if (Design == "ColorSearch") former = new ColorSearchPainter(device);
+        else page.PrepareRegions(); // made at load in the background, not in the first paint
         canvas = painter.CreateCanvas(new CreateCanvasParameters(page, CanvasLayers.PlaySetup) { BackgroundColor = Color.White });
         allColors = page.AllBlobColors.ToArray();
         highlightColors = allColors.Take(32).ToArray();
         painter.HighlightBlob(canvas, page.Palette[0].BlobColors, 1f); // the first one is instant; measure the cross-fading kind
-        var largest = page.Palette.SelectMany(g => g.Blobs).MaxBy(b => b.AreaSize)!;
+        var byArea = page.Palette.SelectMany(g => g.Blobs).OrderBy(b => b.AreaSize).ToList();
+        largest = byArea[^1];
+        median = byArea[byArea.Count / 2];
         tap = largest.CenterPosition;
-        // A reveal that never ends within the run: each step is one animation frame, one full-target pass.
-        running = painter.PaintBlob(canvas, largest.MaskColor, largest.CenterPosition, 1e9f);
-        running.MoveNext();
+
+        // Reveals that stay half-way through the run: each step is one animation frame.
+        largestCanvas = painter.CreateCanvas(new CreateCanvasParameters(page, CanvasLayers.Color));
+        medianCanvas = painter.CreateCanvas(new CreateCanvasParameters(page, CanvasLayers.Color));
+        largestRunning = painter.PaintBlob(largestCanvas, largest.MaskColor, largest.CenterPosition, 1e9f);
+        medianRunning = painter.PaintBlob(medianCanvas, median.MaskColor, median.CenterPosition, 1e9f);
+        largestRunning.MoveNext();
+        medianRunning.MoveNext();
+        clock.Advance(5e8);
+
         painter.Render(canvas, (256, 512), CanvasLayers.PreviewSetup);
         Sync(canvas.ColorTexture!);
     }
@@ -74,32 +104,39 @@ public class PainterBenchmarks
     private unsafe void Sync(IRenderTarget target)
     {
         if (gl == null) return;
-        // One pixel read from the framebuffer: the device's ReadPixels fetches the whole texture.
         RaylibApi.BeginTextureMode(((GlRenderTarget)target).Target);
         var pixel = Raylib_cs.Rlgl.ReadScreenPixels(1, 1);
         RaylibApi.EndTextureMode();
         RaylibApi.MemFree(pixel);
     }
 
-    [Benchmark]
-    public void PaintAnimationFrame()
+    private void Frame(Canvas on, CanvasAnimation running, Blob blob)
     {
         clock.Advance(1.0 / 60);
-        running.MoveNext();
-        Sync(canvas.ColorTexture!);
+        if (former != null) former.PaintFrame(on, blob.MaskColor, blob.CenterPosition, 0.5f);
+        else running.MoveNext();
+        Sync(on.ColorTexture!);
     }
 
     [Benchmark]
-    public void PaintBatchEveryRegion()
+    public void PaintFrameLargestRegion() => Frame(largestCanvas, largestRunning, largest);
+
+    [Benchmark]
+    public void PaintFrameMedianRegion() => Frame(medianCanvas, medianRunning, median);
+
+    [Benchmark]
+    public void RestoreEveryRegion()
     {
-        painter.PaintBatch(canvas, allColors);
+        if (former != null) former.PaintBatch(canvas, allColors);
+        else painter.PaintBatch(canvas, allColors);
         Sync(canvas.ColorTexture!);
     }
 
     [Benchmark]
     public void Highlight32Regions()
     {
-        painter.HighlightBlob(canvas, highlightColors, 1f);
+        if (former != null) former.Highlight(canvas, highlightColors);
+        else painter.HighlightBlob(canvas, highlightColors, 1f);
         Sync(canvas.HighlightTexture!);
     }
 

@@ -1,25 +1,27 @@
 #version 330
 // blend: premultiplied
-// Reveals the finished picture inside the region whose mask color is _MaskColor, in a disc
+// Reveals the finished picture inside the region whose id is _RegionId (ids from _RegionTex,
+// as in Batch.frag; the painter clips the pass to the region's box), in a disc
 // growing from _FocusCenter as _FocusSize goes from 0 to 1. The cubic growth gives a small region
 // near the finger a visible share of the animation; a large one keeps filling to the end.
 // Everything else is left as it was (premultiplied zero).
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D _MainTex;
-uniform sampler2D _MaskTex;
-uniform vec4 _MaskColor;
+uniform sampler2D _RegionTex;
+uniform float _RegionId;
 uniform vec4 _FocusCenter;
 uniform float _FocusSize;
 uniform vec2 _TargetSize;
 out vec4 finalColor;
 const float FOCUS_SOFTNESS = 0.025;
-const float MATCH_TOLERANCE = 0.01;
 
-// A transparent key is an empty slot: mask colors are never transparent.
-bool matches(vec4 s, vec4 key)
+// Unfiltered: a blend of two ids is no id.
+int regionId(vec2 uv)
 {
-    return key.a > 0.0 && length(s - key) < MATCH_TOLERANCE;
+    ivec2 size = textureSize(_RegionTex, 0);
+    vec4 t = texelFetch(_RegionTex, min(ivec2(uv * vec2(size)), size - 1), 0);
+    return int(t.r * 255.0 + 0.5) + 256 * int(t.g * 255.0 + 0.5);
 }
 
 // A soft-edged disc centred on the tap whose radius grows as size^k; at size 1 it reaches past
@@ -36,7 +38,8 @@ float focusCoverage(vec2 uv, vec2 center, float size, float grow)
 
 void main()
 {
-    if (!matches(texture(_MaskTex, fragTexCoord), _MaskColor)) { finalColor = vec4(0.0); return; }
+    // A region id of -1 (a color of no region) matches no pixel, not even those of no region (0).
+    if (abs(float(regionId(fragTexCoord)) - _RegionId) > 0.5) discard;
     float k = focusCoverage(fragTexCoord, _FocusCenter.xy, _FocusSize, _FocusSize * _FocusSize * _FocusSize);
     vec4 c = texture(_MainTex, fragTexCoord);
     finalColor = vec4(c.rgb * c.a * k, c.a * k) * fragColor;

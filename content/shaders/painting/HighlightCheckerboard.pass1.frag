@@ -1,22 +1,29 @@
 #version 330
 // blend: alpha
-// Pass 1: marks every region whose mask color is among the 32 _MaskColors (transparent slots
-// are empty) with g = 1 and a checkerboard of square cells, 40 across the page, in r.
+// Pass 1: marks every region marked in the lookup table _StateTex (ids from _RegionTex, as in
+// Batch.frag) with g = 1 and a checkerboard of square cells, 40 across the page, in r.
 in vec2 fragTexCoord;
-uniform sampler2D _MainTex;
-uniform vec4 _MaskColors[32];
+uniform sampler2D _RegionTex;
+uniform sampler2D _StateTex;
 uniform vec2 _TargetSize;
 out vec4 finalColor;
-const float MATCH_TOLERANCE = 0.01;
 const float CHECKER_CELLS = 40.0;
+
+int regionId(vec2 uv)
+{
+    ivec2 size = textureSize(_RegionTex, 0);
+    vec4 t = texelFetch(_RegionTex, min(ivec2(uv * vec2(size)), size - 1), 0);
+    return int(t.r * 255.0 + 0.5) + 256 * int(t.g * 255.0 + 0.5);
+}
+
+bool marked(int id)
+{
+    return texelFetch(_StateTex, ivec2(id % 256, id / 256), 0).r > 0.5;
+}
 
 void main()
 {
-    vec4 s = texture(_MainTex, fragTexCoord);
-    bool hit = false;
-    for (int i = 0; i < 32; i++)
-        if (_MaskColors[i].a > 0.0 && length(s - _MaskColors[i]) < MATCH_TOLERANCE) hit = true;
-    if (!hit) { finalColor = vec4(0.0); return; }
+    if (!marked(regionId(fragTexCoord))) discard;
     float aspect = _TargetSize.y / _TargetSize.x;
     float cx = floor(fragTexCoord.x * CHECKER_CELLS), cy = floor(fragTexCoord.y * CHECKER_CELLS * aspect);
     finalColor = vec4(fract((cx + cy) * 0.5) * 2.0, 1.0, 0.0, 1.0);

@@ -39,6 +39,7 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     private const int GL_FRAGMENT_SHADER = 0x8B30, GL_VERTEX_SHADER = 0x8B31;
     private const int FirstExtraTextureUnit = 5; // raylib's batch owns units 0..4
     private const int MaxShaderLocations = 32;
+    private const uint GL_RGBA = 0x1908, GL_FLOAT = 0x1406;
 
     private readonly ShaderProgramFiles files;
     private readonly Dictionary<string, GlProgram> programs = new(StringComparer.Ordinal);
@@ -51,6 +52,9 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     private readonly uint vertexShader;
     private readonly GlPass copyPass, solidPass;
     private bool disposed;
+    // raylib has no rectangle read-back; the GL library of the platform has, and it is the one the
+    // window's context came from. Absent (null) where it cannot be found: the whole texture is read.
+    private readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> glReadPixels;
 
     public GlDevice(ShaderProgramFiles files)
     {
@@ -71,6 +75,8 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
         solidPass = Link(ShaderProgramFiles.ParsePass("(built-in clear)",
             "#version 330\nuniform vec4 _Color;\nout vec4 finalColor;\nvoid main() { finalColor = _Color; }\n"));
 
+        glReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)FindGlFunction("glReadPixels");
+
         foreach (var format in new[] { EnginePixelFormat.RGBA32Float, EnginePixelFormat.RGBA16Float, EnginePixelFormat.RGBA8UNorm })
         {
             var rt = TryMakeTarget(1, 1, format);
@@ -79,6 +85,15 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     }
 
     public ITexture WhiteTexture => white;
+
+    private static nint FindGlFunction(string name)
+    {
+        foreach (var library in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out var handle)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(handle, name, out var address))
+                return address;
+        return 0;
+    }
 
     // GL 3.3 requires these formats to be colour-renderable, filterable, blendable and readable;
     // the constructor still checks that a framebuffer with each is complete here.
@@ -237,7 +252,15 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
         EndTarget(outer);
     }
 
-    public void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null)
+    public void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null) =>
+        Blit(source, target, material, pass, null);
+
+    public void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect clip) =>
+        Blit(source, target, material, pass, (PixelRect?)clip);
+
+    /// <summary>A clipped blit scissors to its rectangle and turns the scissor test off afterwards, so it
+    /// must not run inside a caller's own clipping (the painter's passes run in the frame's update).</summary>
+    private void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect? clip)
     {
         var rt = Own(target);
         if (ReferenceEquals(source, target)) throw new ArgumentException($"{target} cannot be the source of a blit into itself");
@@ -255,8 +278,21 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
             }
             else passes = program.Passes.ToArray();
         }
+        PixelRect? area = clip?.ClampTo(rt.Width, rt.Height);
+        if (area is { IsEmpty: true }) return;
         var outer = BeginTarget(rt);
+        if (area is { } r)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.Width, r.Height); // framebuffer rows count from the bottom, as ours do
+        }
         foreach (var p in passes) DrawPass(p, source, material, rt.Width, rt.Height);
+        if (area != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
         EndTarget(outer);
     }
 
@@ -448,9 +484,43 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
             throw new ArgumentOutOfRangeException(nameof(width), $"rectangle ({x}, {y}, {width}x{height}) lies outside {source}");
         if (destX < 0 || destY < 0 || destX + width > destination.Width || destY + height > destination.Height)
             throw new ArgumentOutOfRangeException(nameof(destination), $"rectangle {width}x{height} at ({destX}, {destY}) does not fit a {destination.Width}x{destination.Height} image");
+        if (width == 0 || height == 0) return;
+        if (glReadPixels != null) ReadRectangle(rt, x, y, width, height, destination, destX, destY);
+        else ReadWholeTexture(rt, x, y, width, height, destination, destX, destY);
+    }
+
+    /// <summary>Reads only the rectangle, from the target's framebuffer, as floats (GL converts 8-bit values exactly).</summary>
+    private void ReadRectangle(GlRenderTarget rt, int x, int y, int width, int height, EngineImage destination, int destX, int destY)
+    {
+        Rlgl.DrawRenderBatchActive();
+        uint active = Rlgl.GetActiveFramebuffer();
+        Rlgl.EnableFramebuffer(rt.Target.Id);
+        try
+        {
+            var dst = destination.Pixels;
+            int n = width * 4;
+            if (destX == 0 && width == destination.Width)
+            {
+                fixed (float* p = &dst[destY * n]) glReadPixels(x, y, width, height, GL_RGBA, GL_FLOAT, p);
+                return;
+            }
+            var rows = GC.AllocateUninitializedArray<float>(n * height);
+            fixed (float* p = rows) glReadPixels(x, y, width, height, GL_RGBA, GL_FLOAT, p);
+            for (int row = 0; row < height; row++)
+                rows.AsSpan(row * n, n).CopyTo(dst.AsSpan(((destY + row) * destination.Width + destX) * 4, n));
+        }
+        finally
+        {
+            if (active != 0) Rlgl.EnableFramebuffer(active);
+            else Rlgl.DisableFramebuffer();
+        }
+    }
+
+    private static void ReadWholeTexture(GlRenderTarget rt, int x, int y, int width, int height, EngineImage destination, int destX, int destY)
+    {
         var tex = rt.Texture;
         void* data = Rlgl.ReadTexturePixels(tex.Id, tex.Width, tex.Height, tex.Format);
-        if (data == null) throw new InvalidOperationException($"GL could not read back {source}");
+        if (data == null) throw new InvalidOperationException($"GL could not read back {rt}");
         try
         {
             var dst = destination.Pixels;
@@ -480,9 +550,23 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     public EngineColor SampleBilinear(ITexture texture, float u, float v) => texture switch
     {
         ImageTexture it => it.Image.SampleBilinear(u, v),
-        GlRenderTarget rt when rt.Owner == this => this.ReadPixels(rt).SampleBilinear(u, v),
+        GlRenderTarget rt when rt.Owner == this => SampleTarget(rt, u, v),
         _ => throw new ArgumentException($"{texture} is neither an image texture nor a render target of this GL device"),
     };
+
+    /// <summary>Reads only the (at most) 2 x 2 texels the bilinear sample mixes.</summary>
+    private EngineColor SampleTarget(GlRenderTarget rt, float u, float v)
+    {
+        float fx = u * rt.Width - 0.5f, fy = v * rt.Height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        int cx0 = Math.Clamp(x0, 0, rt.Width - 1), cx1 = Math.Clamp(x0 + 1, 0, rt.Width - 1);
+        int cy0 = Math.Clamp(y0, 0, rt.Height - 1), cy1 = Math.Clamp(y0 + 1, 0, rt.Height - 1);
+        var texels = new EngineImage(cx1 - cx0 + 1, cy1 - cy0 + 1);
+        ReadPixels(rt, cx0, cy0, texels.Width, texels.Height, texels);
+        EngineColor At(int x, int y) => texels.GetPixel(x - cx0, y - cy0);
+        return EngineColor.Lerp(EngineColor.Lerp(At(cx0, cy0), At(cx1, cy0), tx), EngineColor.Lerp(At(cx0, cy1), At(cx1, cy1), tx), ty);
+    }
 
     private GlRenderTarget Own(IRenderTarget target)
     {
@@ -537,21 +621,37 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
         {
             if (version == source.Version && texture.Id != 0) return;
             var image = source.Image;
-            fixed (float* p = image.Pixels)
-            {
-                if (texture.Id == 0)
-                {
-                    uint id = Rlgl.LoadTexture(p, image.Width, image.Height, Raylib_cs.PixelFormat.UncompressedR32G32B32A32, 1);
-                    texture = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR32G32B32A32 };
-                    RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
-                    RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
-                }
-                else
-                {
-                    Rlgl.UpdateTexture(texture.Id, 0, 0, image.Width, image.Height, texture.Format, p);
-                }
-            }
+            if (source.EightBit) SyncBytes(image);
+            else SyncFloats(image);
             version = source.Version;
+        }
+
+        private void SyncFloats(EngineImage image)
+        {
+            fixed (float* p = image.Pixels) Upload(p, Raylib_cs.PixelFormat.UncompressedR32G32B32A32, image);
+        }
+
+        // The values are multiples of 1/255, so the bytes hold them exactly.
+        private void SyncBytes(EngineImage image)
+        {
+            var floats = image.Pixels;
+            var bytes = GC.AllocateUninitializedArray<byte>(floats.Length);
+            for (int i = 0; i < floats.Length; i++) bytes[i] = (byte)(Math.Clamp(floats[i], 0f, 1f) * 255f + 0.5f);
+            fixed (byte* p = bytes) Upload(p, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, image);
+        }
+
+        private void Upload(void* data, Raylib_cs.PixelFormat format, EngineImage image)
+        {
+            if (texture.Id != 0 && texture.Format == format && texture.Width == image.Width && texture.Height == image.Height)
+            {
+                Rlgl.UpdateTexture(texture.Id, 0, 0, image.Width, image.Height, format, data);
+                return;
+            }
+            if (texture.Id != 0) Rlgl.UnloadTexture(texture.Id);
+            uint id = Rlgl.LoadTexture(data, image.Width, image.Height, format, 1);
+            texture = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = format };
+            RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
+            RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
         }
 
         public void Unload()

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Microsoft.Extensions.DependencyInjection;
+using Storybrush.Engine;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 
@@ -27,9 +28,8 @@ public sealed class AppBuilder
     {
         World = world;
         Host = host;
-        Services.AddSingleton(world);
+        Services.AddEngine(world);
         Services.AddSingleton(host);
-        Services.AddSceneServices();
     }
 
     public AppBuilder Add(IAppModule module) { module.Install(this); return this; }
@@ -42,6 +42,10 @@ public sealed class AppBuilder
     public AppBuilder AddComponents(Assembly assembly) { World.ComponentTypes.Register(assembly); return this; }
     public AppBuilder AddAssets<T>(Func<string, T?> resolve) where T : class { World.Assets.Register(resolve); return this; }
     public AppBuilder AddServices(Action<IServiceCollection> register) { register(Services); return this; }
+
+    /// <summary>An instance registered so far (the data folder, the engine's own services), before the container exists.</summary>
+    public T? Registered<T>() where T : class
+        => Services.LastOrDefault(d => d.ServiceType == typeof(T))?.ImplementationInstance as T;
 
     /// <summary>Runs after the container is built and set on the world, before the first frame.</summary>
     public AppBuilder OnStarted(Action<IServiceProvider> action) { started.Add(action); return this; }

@@ -25,7 +25,7 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
 
     public void Draw(World world)
     {
-        context ??= new RaylibDrawContext(ContentAssets.Fonts(world));
+        context ??= new RaylibDrawContext(world.Services?.GetService(typeof(FontLibrary)) as FontLibrary ?? new FontLibrary(world.ContentRoot));
         context.Device ??= Device ?? world.Services?.GetService(typeof(Storybrush.Engine.Graphics.IGraphicsDevice)) as Raylib.Graphics.GlDevice
                            ?? world.Services?.GetService(typeof(Raylib.Graphics.GlDevice)) as Raylib.Graphics.GlDevice;
         // Reference units scale to whatever target the host draws into (the window-sized canvas,

@@ -14,21 +14,19 @@ namespace Storybrush.Engine.Raylib.Rendering;
 /// <summary>
 /// The UI, input, drawing and audio pieces of the desktop app: the scene drawing stage, the full
 /// desktop input stage (in place of the basic mouse one), the sprite, font and clip resolvers,
-/// the event system, and the audio device when there is a window (headless runs are silent).
+/// and the audio device when there is a window (headless runs are silent).
 /// </summary>
 public sealed class UiModule : IAppModule
 {
     public void Install(AppBuilder app)
     {
         var world = app.World;
-        ContentAssets.Register(world);
-        EventSystem.Of(world);
         app.RemoveInputStages<MouseInputStage>();
         app.AddInputStage(new DesktopInputStage());
         app.AddDrawStage(new SceneDrawStage { Fallback = app.Host.Placeholder });
 
-        var data = app.Services.FirstOrDefault(d => d.ServiceType == typeof(DataFolder))?.ImplementationInstance as DataFolder;
-        var kit = new StandinKit(world, KitSettings.Load(world.ContentRoot, data?.Root), data?.Root);
+        var data = app.Registered<DataFolder>();
+        var kit = new StandinKit(world, KitSettings.Load(world.ContentRoot, data?.Root), data?.Root, app.Registered<EventSystem>());
         var loader = new AssetLoader(world);
         app.AddServices(s =>
         {
@@ -37,7 +35,7 @@ public sealed class UiModule : IAppModule
             s.AddSingleton<IHaptics>(new LoggingHaptics());
             s.AddSingleton(loader);
         });
-        app.OnStarted(_ =>
+        app.OnStarted(services =>
         {
             if (app.Host.IsHeadless) return;
             // The device needs raylib but not a window; opened lazily so headless runs never touch it.
@@ -47,7 +45,7 @@ public sealed class UiModule : IAppModule
                 world.AddTicker(b);
                 return b;
             });
-            AudioSystem.Of(world).Backend = new DeferredAudioBackend(() => backend.Value);
+            services.GetRequiredService<AudioSystem>().Backend = new DeferredAudioBackend(() => backend.Value);
         });
     }
 

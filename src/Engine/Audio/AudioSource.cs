@@ -1,4 +1,5 @@
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Injection;
 
 namespace Storybrush.Engine.Audio;
 
@@ -12,6 +13,9 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
     public bool PlayOnAwake { get; set; }
+
+    /// <summary>Where sources play; without one (a world with no container) the source plays silently.</summary>
+    [Inject(Optional = true)] public AudioSystem? Output { get; set; }
 
     public float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); Apply(); } }
     public bool Mute { get => mute; set { mute = value; Apply(); } }
@@ -30,7 +34,7 @@ public sealed class AudioSource : Component
         if (voice == null || voiceClip != Clip)
         {
             voice?.Dispose();
-            try { voice = AudioSystem.Of(World).Backend.CreateVoice(Clip); }
+            try { voice = (Output ??= new AudioSystem()).Backend.CreateVoice(Clip); }
             catch (Exception e)
             {
                 // A clip that will not decode is a missing sound, not a broken game.

@@ -48,6 +48,15 @@ public interface IGraphicsDevice
     /// </summary>
     void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null);
 
+    /// <summary>
+    /// As <see cref="Blit(ITexture, IRenderTarget, Material?, int?)"/>, but only the pixels of the
+    /// target inside <paramref name="clip"/> are drawn; the rest keep their values. Use it for passes
+    /// whose program leaves every pixel outside the rectangle unchanged anyway (a region's bounding
+    /// box), so the result is the same and only the cost shrinks. A device that cannot clip draws the
+    /// whole target, which gives the same pixels for such programs.
+    /// </summary>
+    void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect clip) => Blit(source, target, material, pass);
+
     /// <summary>Copies a texture into another of the same size: a render target, or an
     /// <see cref="ImageTexture"/> whose image receives the pixels (and is marked changed).</summary>
     void CopyTexture(ITexture source, ITexture destination);

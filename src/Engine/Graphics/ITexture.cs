@@ -14,6 +14,11 @@ public sealed class ImageTexture : ITexture
     public Image Image { get; }
     public string Name { get; }
     public int Version { get; private set; }
+
+    /// <summary>Every value of the image is a multiple of 1/255 (PNG pictures, region maps, lookup
+    /// tables), so a device may keep it in an 8-bit format without changing a single sample: a
+    /// quarter of the memory and of the bandwidth of every pass that reads it.</summary>
+    public bool EightBit { get; init; }
     public ImageTexture(Image image, string name = "") { Image = image; Name = name; }
     public int Width => Image.Width;
     public int Height => Image.Height;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.UI;
 
@@ -15,7 +14,6 @@ namespace Storybrush.Engine.Input;
 /// </summary>
 public sealed class EventSystem
 {
-    private static readonly ConditionalWeakTable<World, EventSystem> systems = new();
     private readonly World world;
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly Dictionary<int, GameObject?> clickTargets = new();
@@ -35,14 +33,12 @@ public sealed class EventSystem
     /// <summary>Every press, before it is dispatched, whatever it hits.</summary>
     public Signal<PointerEventData> AnyPointerDown { get; } = new();
 
-    private EventSystem(World world)
+    /// <summary>Attaches to the world's input phase; the container makes one per application.</summary>
+    public EventSystem(World world)
     {
         this.world = world;
         world.InputPhase += Process;
     }
-
-    /// <summary>The world's event system, created and attached to its input phase on first use.</summary>
-    public static EventSystem Of(World world) => systems.GetValue(world, w => new EventSystem(w));
 
     public IReadOnlyCollection<PointerEventData> ActivePointers => pointers.Values;
 

@@ -63,7 +63,8 @@ public sealed class AdOverlay : Component
 
     private void Build()
     {
-        var white = Assets.ContentAssets.Sprites(World);
+        // Built-in shapes; a world that resolves no sprites gets plain rectangles.
+        Rendering.Sprite? Shape(string key) => World.Assets.CanResolve(typeof(Rendering.Sprite)) ? World.Assets.Resolve<Rendering.Sprite>(key) : null;
         var ink = new Color(0.12f, 0.16f, 0.27f, 1);
         var dim = Child("Dim", GameObject, Vector2.Zero, Vector2.Zero);
         dim.RectTransform!.Stretch();
@@ -71,7 +72,7 @@ public sealed class AdOverlay : Component
 
         var panel = Child("Panel", GameObject, new Vector2(0, 40), new Vector2(900, 1300));
         var pimg = panel.AddComponent<Image>();
-        pimg.Sprite = white.Find("builtin:rounded");
+        pimg.Sprite = Shape("builtin:rounded");
         pimg.Type = ImageType.Sliced;
         pimg.Color = Rewarded ? new Color(1f, 0.93f, 0.78f, 1) : new Color(0.82f, 0.92f, 1f, 1);
 
@@ -80,12 +81,12 @@ public sealed class AdOverlay : Component
 
         var stage = Child("Stage", panel, new Vector2(0, 80), new Vector2(700, 600));
         var back = stage.AddComponent<Image>();
-        back.Sprite = white.Find("builtin:rounded");
+        back.Sprite = Shape("builtin:rounded");
         back.Type = ImageType.Sliced;
         back.Color = Rewarded ? new Color(1f, 0.48f, 0.27f, 1) : new Color(0.16f, 0.62f, 0.56f, 1);
         var ball = Child("Ball", stage, Vector2.Zero, new Vector2(180, 180));
         var bimg = ball.AddComponent<Image>();
-        bimg.Sprite = white.Find("builtin:circle");
+        bimg.Sprite = Shape("builtin:circle");
         bimg.Color = new Color(1f, 0.82f, 0.25f, 1);
         bouncer = ball.RectTransform;
         Label(stage, "Pitch", "Your product here", new Vector2(0, -220), new Vector2(650, 80), 48, Color.White);
@@ -102,7 +103,7 @@ public sealed class AdOverlay : Component
 
         var closeObj = Child("Close", GameObject, new Vector2(-90, -110), new Vector2(120, 120), new Vector2(1, 1));
         var cimg = closeObj.AddComponent<Image>();
-        cimg.Sprite = white.Find("builtin:circle");
+        cimg.Sprite = Shape("builtin:circle");
         cimg.Color = Color.White;
         close = closeObj.AddComponent<Button>();
         close.OnClick.AddListener(Close);

@@ -15,7 +15,9 @@ namespace Storybrush.Engine.Kit;
 /// file in the data folder.
 /// <para>Rate prompt rule: the game's own prompt is due once right after the install's 3rd and
 /// once after its 10th completed level (the wins listed in the settings), counted from the
-/// level-completed analytics; each occasion is answered true once, across launches.</para>
+/// level-completed analytics; each occasion is answered true once, across launches. The game asks
+/// as soon as a level is won, before that level's completion has been reported, so a level under
+/// way when the question comes counts as the win being asked about.</para>
 /// </summary>
 public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
 {
@@ -28,10 +30,14 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
     private double startedAt;
     private AdOverlay? showing;
     private KitState state;
+    private bool levelUnderWay;
+    private readonly EventSystem? events;
 
-    public StandinKit(World world, KitSettings settings, string? dataRoot)
+    /// <param name="events">where the back key closes an advertisement; without it only its button does</param>
+    public StandinKit(World world, KitSettings settings, string? dataRoot, EventSystem? events = null)
     {
         this.world = world;
+        this.events = events;
         this.settings = settings;
         this.dataRoot = dataRoot;
         analytics = new FileAnalytics(Path.Combine(dataRoot ?? Path.GetTempPath(), "analytics.jsonl"));
@@ -97,7 +103,7 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
 
     public bool IsCustomRatePromptDue()
     {
-        int wins = state.Wins;
+        int wins = state.Wins + (levelUnderWay ? 1 : 0);
         if (!settings.RatePromptAfterWins.Contains(wins) || state.RatePromptsAt.Contains(wins)) return false;
         state.RatePromptsAt.Add(wins);
         state.Save(StatePath);
@@ -115,7 +121,10 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
 
     private void OnAnalytics(string name, JsonObject args)
     {
+        if (name == "level_started") levelUnderWay = true;
+        else if (name == "level_failed") levelUnderWay = false;
         if (name != "level_completed") return;
+        levelUnderWay = false;
         state.Wins++;
         state.Save(StatePath);
     }
@@ -150,14 +159,13 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
 
     private void Show(bool rewarded, string placement, float seconds, Action<bool> closed)
     {
-        var events = EventSystem.Of(world);
         bool pausedHere = false;
         if (settings.PauseGameDuringAds && world.Clock.HasFocus) { world.Clock.HasFocus = false; pausedHere = true; }
         Action back = () => showing?.Close();
-        events.BackPressed.AddListener(back);
+        events?.BackPressed.AddListener(back);
         showing = AdOverlay.Create(world, rewarded, placement, seconds, earned =>
         {
-            events.BackPressed.RemoveListener(back);
+            events?.BackPressed.RemoveListener(back);
             showing = null;
             if (pausedHere) world.Clock.HasFocus = true;
             closed(earned);

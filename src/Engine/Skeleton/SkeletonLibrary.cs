@@ -30,7 +30,6 @@ public sealed class SkeletonLibrary
     private readonly Dictionary<string, ITexture> textures = new(StringComparer.Ordinal);
     private readonly string contentRoot;
     private readonly Scenes.AssetResolvers? assets;
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, SkeletonLibrary> perWorld = new();
 
     public string Folder { get; }
 
@@ -48,12 +47,8 @@ public sealed class SkeletonLibrary
         var library = new SkeletonLibrary(world.ContentRoot, world.Assets);
         world.Assets.Register<SkeletonData>(library.Load);
         world.Assets.Register<IAnimationCatalog>(library.Load);
-        perWorld.AddOrUpdate(world, library);
         return library;
     }
-
-    /// <summary>The world's library, installed on first use.</summary>
-    public static SkeletonLibrary Of(World world) => perWorld.TryGetValue(world, out var l) ? l : Install(world);
 
     public string FilePath(string key) => Path.Combine(Folder, key + ".skeleton.json");
 

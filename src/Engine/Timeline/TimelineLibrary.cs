@@ -38,22 +38,14 @@ public sealed class TimelineLibrary
         this.assets = assets;
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, TimelineLibrary> perWorld = new();
-
     /// <summary>Makes timeline keys resolvable in scene files and marker fields of this world, with
-    /// the given marker types; it becomes the world's library (<see cref="Of"/>).</summary>
+    /// the given marker types.</summary>
     public static TimelineLibrary Install(World world, MarkerTypes markerTypes)
     {
         var library = new TimelineLibrary(world.ContentRoot, markerTypes, world.Assets);
         world.Assets.Register<TimelineAsset>(library.Load);
-        perWorld.AddOrUpdate(world, library);
         return library;
     }
-
-    /// <summary>The world's library, installed with no marker types on first use. The game registers
-    /// its marker types in <see cref="MarkerTypes"/> before the first timeline loads.</summary>
-    public static TimelineLibrary Of(World world)
-        => perWorld.TryGetValue(world, out var library) ? library : Install(world, new MarkerTypes());
 
     public string FilePath(string key) => Path.Combine(Folder, key + ".timeline.json");
 

@@ -35,6 +35,7 @@ public sealed class StarComponent : Component
     public float m_touchRadius = 0.6f;
 
     [Inject(Optional = true)] public ICollector? manager;
+    [Inject(Optional = true)] public EventSystem? events;
 
     private bool collected;
     private bool registered;
@@ -50,9 +51,9 @@ public sealed class StarComponent : Component
         manager.Register(this);
     }
 
-    protected override void OnEnable() => EventSystem.Of(World).AnyPointerDown.AddListener(OnPointerDown);
+    protected override void OnEnable() => events?.AnyPointerDown.AddListener(OnPointerDown);
 
-    protected override void OnDisable() => EventSystem.Of(World).AnyPointerDown.RemoveListener(OnPointerDown);
+    protected override void OnDisable() => events?.AnyPointerDown.RemoveListener(OnPointerDown);
 
     protected override void OnDestroy()
     {

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Storybrush.Engine;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Injection;
@@ -29,7 +30,7 @@ public static class LevelManagerInstaller
     {
         // Marker types first: the level sequences are checked against the build list here, and
         // the first level timeline loads with the first level scene.
-        StoryMarkerTypes.RegisterAll(TimelineLibrary.Of(world).MarkerTypes);
+        StoryMarkerTypes.RegisterAll(services.MarkerTypes());
 
         // The book file is read here, like the level sequences: a bad one stops the start with its
         // error instead of failing the first screen that asks for the book.
@@ -47,6 +48,7 @@ public static class LevelManagerInstaller
         Game.Story.Pages.PageLevelsInstaller.AddPageLevels(services, world);
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);
+        UI.Menus.Album.AlbumServices.AddAlbum(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
         return services;
     }

@@ -3,6 +3,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Kit;
 using Storybrush.Engine.Routines;
+using Storybrush.Screens;
 
 namespace Storybrush.Game.Services;
 
@@ -13,6 +14,7 @@ namespace Storybrush.Game.Services;
 [ProvidesService(typeof(IAdsSupplier))]
 public sealed class OrvaneAds : Component, IAdsSupplier
 {
+    public ScreenReference? m_errorScreen;
     public GameObject? m_inputBlocker;
     public float m_checkDelay = 0.5f;
     public int m_checkTimes = 10;
@@ -45,10 +47,12 @@ public sealed class OrvaneAds : Component, IAdsSupplier
             yield return new WaitForSecondsRealtime(m_checkDelay);
         }
         m_inputBlocker?.SetActive(false);
-        if (errorScreen != null)
+        // An injected error screen wins over the authored one, so a harness can answer it itself.
+        var screen = errorScreen ?? (m_errorScreen != null ? new ScreenReferenceErrorScreen(m_errorScreen) : null);
+        if (screen != null)
         {
             var dismissed = new WaitForCallback();
-            errorScreen.Push(dismissed.Callback);
+            screen.Push(dismissed.Callback);
             yield return dismissed;
         }
         OnRewardClosed(false);

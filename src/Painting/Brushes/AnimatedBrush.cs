@@ -11,6 +11,8 @@ public sealed class AnimatedBrush : BaseBrush
     public const string FocusCenterProperty = "_FocusCenter";
     public const string MaskTexProperty = "_MaskTex";
     public const string FocusSizeProperty = "_FocusSize";
+    public const string RegionTexProperty = "_RegionTex";
+    public const string RegionIdProperty = "_RegionId";
 
     private readonly IGraphicsDevice device;
     private readonly string shader;
@@ -31,11 +33,21 @@ public sealed class AnimatedBrush : BaseBrush
         material.SetTexture(MaskTexProperty, page.MaskTexture);
         material.SetColor(MaskColorProperty, blobColor);
         material.SetVector(FocusCenterProperty, new Vector4(animationOrigin.X, animationOrigin.Y, 0, 0));
+        // The region program leaves every pixel outside its region as it was, so each frame draws
+        // only the region's box; a color of no region matches no pixel and draws the whole target
+        // to no effect, and the whole-page program ignores the region.
+        var regions = page.Regions;
+        int index = page.BlobIndexOf(blobColor);
+        material.SetTexture(RegionTexProperty, regions.Texture);
+        material.SetFloat(RegionIdProperty, index < 0 ? -1f : index + 1);
+        var clip = index < 0
+            ? new PixelRect(0, 0, target.Width, target.Height)
+            : regions.BoundsOf(index).Scale(regions.Width, regions.Height, target.Width, target.Height);
         var main = page.MainTexture;
         return AnimateIfCan(slot, p =>
         {
             material.SetFloat(FocusSizeProperty, p);
-            device.Blit(main, target, material);
+            device.Blit(main, target, material, null, clip);
             canvas.Version++;
         }, time);
     }

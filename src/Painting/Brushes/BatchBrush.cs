@@ -3,17 +3,20 @@ using Storybrush.Engine.Graphics;
 
 namespace Storybrush.Painting.Brushes;
 
-/// <summary>Repaints many regions at once, sixteen per full-target pass (restoring stored progress).</summary>
+/// <summary>
+/// Repaints many regions at once (restoring stored progress): the regions are marked in a lookup
+/// table by their index in the page's region map, and one pass paints every marked region,
+/// however many there are.
+/// </summary>
 public sealed class BatchBrush : BaseBrush
 {
-    public const int BatchSize = 16;
-    public const string MaskColorsProperty = "_MaskColors";
-    public const string MaskTexProperty = "_MaskTex";
+    public const string RegionTexProperty = "_RegionTex";
+    public const string StateTexProperty = "_StateTex";
     public const string MainTexProperty = "_MainTex";
 
     private readonly IGraphicsDevice device;
     private readonly Material material;
-    private readonly Color[] batchColors = new Color[BatchSize];
+    private readonly RegionLookup marks = new();
 
     public BatchBrush(IGraphicsDevice device, Clock clock, string shader) : base(clock)
     {
@@ -23,17 +26,23 @@ public sealed class BatchBrush : BaseBrush
 
     public void PaintBatch(Canvas canvas, IEnumerable<Color> colors)
     {
-        var list = colors.ToList();
         var page = canvas.Page ?? throw new InvalidOperationException($"{canvas} has no page to paint");
-        material.SetTexture(MaskTexProperty, page.MaskTexture);
-        material.SetTexture(MainTexProperty, page.MainTexture);
-        for (int first = 0; first < list.Count; first += BatchSize)
+        var regions = page.Regions;
+        marks.Clear(regions.RegionCount);
+        bool any = false;
+        foreach (var color in colors)
         {
-            int count = Math.Min(BatchSize, list.Count - first);
-            // The slots after a short run are transparent black, which the program never matches.
-            if (count < BatchSize) Array.Fill(batchColors, Color.Clear);
-            list.CopyTo(first, batchColors, 0, count);
-            material.SetColorArray(MaskColorsProperty, batchColors);
+            int index = page.BlobIndexOf(color);
+            if (index < 0) continue; // a color of no region paints nothing
+            marks.Mark(index);
+            any = true;
+        }
+        if (any)
+        {
+            marks.Publish();
+            material.SetTexture(RegionTexProperty, regions.Texture);
+            material.SetTexture(StateTexProperty, marks.Texture);
+            material.SetTexture(MainTexProperty, page.MainTexture);
             device.Blit(page.MainTexture, canvas.ColorTexture!, material);
         }
         canvas.Version++;

@@ -14,12 +14,15 @@ public sealed class HighlightBrush : BaseBrush
     public const string CurTexProperty = "_CurTex";
     public const string PrevTexProperty = "_PrevTex";
     public const string MaskColorsProperty = "_MaskColors";
+    public const string RegionTexProperty = "_RegionTex";
+    public const string StateTexProperty = "_StateTex";
     public const string BlendProperty = "_Blend";
 
     private readonly IGraphicsDevice device;
     private readonly Material checkerboardMaterial;
     private readonly string mixShader;
     private readonly Color[] highlightColors = new Color[MaxColors];
+    private readonly RegionLookup marks = new();
 
     public HighlightBrush(IGraphicsDevice device, Clock clock, string mixShader, string checkerboardShader) : base(clock)
     {
@@ -64,10 +67,16 @@ public sealed class HighlightBrush : BaseBrush
     private void DrawCheckerboard(Canvas canvas, List<Color> colors)
     {
         SetHighlightColors(colors);
-        var mask = Page(canvas).MaskTexture;
+        var page = Page(canvas);
+        var regions = page.Regions;
+        marks.Clear(regions.RegionCount);
+        foreach (var color in colors) marks.Mark(page.BlobIndexOf(color));
+        marks.Publish();
         checkerboardMaterial.SetColorArray(MaskColorsProperty, highlightColors);
-        checkerboardMaterial.SetTexture(MainTexProperty, mask);
-        device.Blit(mask, Highlight(canvas), checkerboardMaterial);
+        checkerboardMaterial.SetTexture(MainTexProperty, page.MaskTexture);
+        checkerboardMaterial.SetTexture(RegionTexProperty, regions.Texture);
+        checkerboardMaterial.SetTexture(StateTexProperty, marks.Texture);
+        device.Blit(page.MaskTexture, Highlight(canvas), checkerboardMaterial);
     }
 
     private void DrawClean(Canvas canvas) => device.Blit(Page(canvas).MaskTexture, Highlight(canvas), checkerboardMaterial, 0);

@@ -86,8 +86,8 @@ public static class PaintingPrograms
     private static CpuShade Reveal(CpuShaderInputs inputs, bool wholePage)
     {
         var main = inputs.Texture("_MainTex");
-        var mask = inputs.Texture("_MaskTex");
-        var key = inputs.Color("_MaskColor");
+        var regions = inputs.Texture("_RegionTex");
+        float regionId = inputs.Float("_RegionId");
         var center4 = inputs.Vector("_FocusCenter");
         var center = new Vector2(center4.X, center4.Y);
         float size = inputs.Float("_FocusSize");
@@ -95,7 +95,7 @@ public static class PaintingPrograms
         int exponent = wholePage ? 2 : 3;
         return uv =>
         {
-            if (!wholePage && !Matches(mask.Sample(uv), key)) return Color.Clear;
+            if (!wholePage && MathF.Abs(RegionId(regions, uv) - regionId) > 0.5f) return Color.Clear;
             float k = FocusCoverage(uv, center, size, targetSize, exponent);
             return Premultiply(main.Sample(uv), k);
         };
@@ -104,18 +104,18 @@ public static class PaintingPrograms
     public static CpuShade Batch(CpuShaderInputs inputs)
     {
         var main = inputs.Texture("_MainTex");
-        var mask = inputs.Texture("_MaskTex");
-        var keys = inputs.Colors("_MaskColors", 16);
-        return uv => MatchesAny(mask.Sample(uv), keys) ? Premultiply(main.Sample(uv), 1f) : Color.Clear;
+        var regions = inputs.Texture("_RegionTex");
+        var state = inputs.Texture("_StateTex");
+        return uv => Marked(state, RegionId(regions, uv)) ? Premultiply(main.Sample(uv), 1f) : Color.Clear;
     }
 
     public static CpuShade CheckerboardClean(CpuShaderInputs inputs) => _ => new Color(0, 0, 0, 1);
 
     public static CpuShade CheckerboardMark(CpuShaderInputs inputs)
     {
-        var mask = inputs.Texture("_MainTex");
-        var keys = inputs.Colors("_MaskColors", 32);
+        var regions = inputs.Texture("_RegionTex");
+        var state = inputs.Texture("_StateTex");
         var targetSize = inputs.TargetSize;
-        return uv => MatchesAny(mask.Sample(uv), keys) ? new Color(Checker(uv, targetSize), 1, 0, 1) : Color.Clear;
+        return uv => Marked(state, RegionId(regions, uv)) ? new Color(Checker(uv, targetSize), 1, 0, 1) : Color.Clear;
     }
 }

@@ -28,6 +28,16 @@ public static class PaintingShaderMath
         return d.Length() < MatchTolerance;
     }
 
+    /// <summary>The region id of the texel under uv (red the low byte, green the high one), unfiltered.</summary>
+    public static int RegionId(CpuSampler regions, Vector2 uv)
+    {
+        var t = regions.Nearest(uv);
+        return (int)(t.R * 255f + 0.5f) + 256 * (int)(t.G * 255f + 0.5f);
+    }
+
+    /// <summary>Whether a lookup table (<see cref="RegionLookup"/>) marks the region id.</summary>
+    public static bool Marked(CpuSampler state, int id) => state.Fetch(id % RegionLookup.RowLength, id / RegionLookup.RowLength).R > 0.5f;
+
     public static bool MatchesAny(Color sample, Color[] keys)
     {
         for (int i = 0; i < keys.Length; i++)

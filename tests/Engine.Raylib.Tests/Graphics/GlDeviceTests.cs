@@ -97,6 +97,44 @@ public class GlDeviceTests
     }
 
     [Fact]
+    public void Rectangle_reads_clipped_blits_target_samples_and_eight_bit_uploads_match_the_cpu_device()
+    {
+        var cpu = new CpuDevice();
+        CpuDemoPrograms.Register(cpu);
+        var inputs = new ParityInputs();
+        var eightBit = new ImageTexture(inputs.Gradient.Image, "gradient at 8 bits") { EightBit = true };
+        var results = new List<(Image Rect, Image Clipped, Color[] Samples, Image Eight)>();
+        foreach (IGraphicsDevice d in new IGraphicsDevice[] { cpu, device })
+        {
+            using var target = d.CreateRenderTarget(ParityInputs.Width, ParityInputs.Height, PixelFormat.RGBA32Float);
+            d.Blit(inputs.Gradient, target);
+            var rect = new Image(20, 10);
+            d.ReadPixels(target, 5, 7, 10, 6, rect, 3, 2);
+            var samples = new[] { (0.5f, 0.5f), (0f, 0f), (1f, 1f), (0.013f, 0.77f) }.Select(p => d.SampleBilinear(target, p.Item1, p.Item2)).ToArray();
+
+            var tint = d.CreateMaterial("tint");
+            tint.SetColor("_Color", new Color(0.2f, 0.9f, 0.4f, 1));
+            d.Blit(d.WhiteTexture, target, tint, null, new PixelRect(10, 5, 20, 8));
+            d.Blit(d.WhiteTexture, target, tint, null, new PixelRect(-5, 40, 20, 20)); // partly outside: cut to the target
+            d.Blit(d.WhiteTexture, target, tint, null, new PixelRect(70, 0, 5, 5));    // wholly outside: nothing
+            var clipped = d.ReadPixels(target);
+
+            d.Blit(eightBit, target);
+            results.Add((rect, clipped, samples, d.ReadPixels(target)));
+        }
+        var (c, g) = (results[0], results[1]);
+        Assert.True(ParityHarness.Compare(c.Rect, g.Rect).Max <= 1e-6f, ParityHarness.Compare(c.Rect, g.Rect).ToString());
+        Assert.True(ParityHarness.Compare(c.Clipped, g.Clipped).Max <= 1e-6f, ParityHarness.Compare(c.Clipped, g.Clipped).ToString());
+        Assert.Equal(inputs.Gradient.Image.GetPixel(9, 5), g.Clipped.GetPixel(9, 5));   // left of the rectangle: untouched
+        Assert.Equal(new Color(0.2f, 0.9f, 0.4f, 1), g.Clipped.GetPixel(10, 5));
+        Assert.Equal(new Color(0.2f, 0.9f, 0.4f, 1), g.Clipped.GetPixel(0, 47));
+        for (int i = 0; i < c.Samples.Length; i++)
+            Assert.True(ParityHarness.Compare(new Image(1, 1, new[] { c.Samples[i].R, c.Samples[i].G, c.Samples[i].B, c.Samples[i].A }),
+                new Image(1, 1, new[] { g.Samples[i].R, g.Samples[i].G, g.Samples[i].B, g.Samples[i].A })).Max <= 1e-3f, $"sample {i}: {c.Samples[i]} vs {g.Samples[i]}");
+        Assert.True(ParityHarness.Compare(inputs.Gradient.Image, g.Eight).Max <= 1e-6f); // 8-bit storage of 8-bit values changes nothing (to rounding)
+    }
+
+    [Fact]
     public void Raylib_draws_our_textures_upright_through_a_material_with_a_negative_source_height()
     {
         var quad = Quad();

@@ -14,13 +14,14 @@ public class StandinKitTests
         public World World { get; } = new(ContentPaths.FindContentRoot());
         public string Data { get; } = Directory.CreateTempSubdirectory("kit").FullName;
         public StandinKit Kit { get; }
+        public EventSystem Events { get; }
 
         public Fixture(Action<KitSettings>? tune = null, bool start = true)
         {
-            EventSystem.Of(World);
+            Events = new EventSystem(World);
             var settings = KitSettings.Load(World.ContentRoot, Data, _ => null);
             tune?.Invoke(settings);
-            Kit = new StandinKit(World, settings, Data);
+            Kit = new StandinKit(World, settings, Data, Events);
             if (start) Kit.Start(new KitStartOptions(settings.AppKey));
         }
 
@@ -74,7 +75,7 @@ public class StandinKitTests
         Assert.Equal(0, closed);
         Assert.NotNull(f.Kit.CurrentOverlay);
         Assert.Equal("Dim", f.World.Scenes.PersistentScene.RootObjects.Count > 0
-            ? EventSystem.Of(f.World).Raycast(new System.Numerics.Vector2(100, 100))?.GameObject.Name : null);
+            ? f.Events.Raycast(new System.Numerics.Vector2(100, 100))?.GameObject.Name : null);
         f.Seconds(2.1);
         f.TapClose();
         Assert.Equal(1, closed);
@@ -151,21 +152,35 @@ public class StandinKitTests
         Assert.All(lines, l => Assert.True(l.ContainsKey("utc")));
     }
 
-    [Fact]
-    public void The_rate_prompt_is_due_once_after_the_third_and_the_tenth_win_across_launches()
+    // The level screen asks as soon as a level is won, before the level's completion is reported;
+    // a menu may ask between levels, after it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rate_prompt_is_due_once_after_the_third_and_the_tenth_win_across_launches(bool askedBeforeCompletion)
     {
         var f = new Fixture();
         var due = new List<int>();
+        var kit = f.Kit;
         for (int win = 1; win <= 12; win++)
         {
-            f.Kit.Analytics.LevelCompleted(win, 0);
-            if (f.Kit.IsCustomRatePromptDue()) due.Add(win);
-            if (win == 3) Assert.False(f.Kit.IsCustomRatePromptDue()); // answered once
+            kit.Analytics.LevelStarted(win);
+            if (win == 2)
+            {
+                // A lost attempt in between is no win.
+                kit.Analytics.LevelFailed(win, 0);
+                Assert.False(kit.IsCustomRatePromptDue());
+                kit.Analytics.LevelStarted(win);
+            }
+            if (!askedBeforeCompletion) kit.Analytics.LevelCompleted(win, 0);
+            if (kit.IsCustomRatePromptDue()) due.Add(win);
+            if (win == 3) Assert.False(kit.IsCustomRatePromptDue()); // answered once
+            if (askedBeforeCompletion) kit.Analytics.LevelCompleted(win, 0);
             if (win == 5)
             {
-                // A later launch over the same data folder remembers the count.
-                var again = new StandinKit(f.World, f.Kit.Settings, f.Data);
-                Assert.False(again.IsCustomRatePromptDue());
+                // A later launch over the same data folder remembers the count and goes on from it.
+                kit = new StandinKit(f.World, f.Kit.Settings, f.Data);
+                Assert.False(kit.IsCustomRatePromptDue());
             }
         }
         Assert.Equal(new[] { 3, 10 }, due);

@@ -12,8 +12,8 @@ public class EngineDemoContentTests
     public void The_shipped_demo_scene_loads_and_one_loop_delivers_every_caption_and_skeleton_events()
     {
         var world = new World();
-        ContentAssets.Register(world);
-        EngineDemo.Install(world);
+        var services = new Microsoft.Extensions.DependencyInjection.ServiceCollection().AddEngine(world);
+        EngineDemo.Install(services.MarkerTypes());
         var op = world.Scenes.LoadSceneAsync("engine-demo");
         Assert.True(world.RunUntil(() => op.IsDone, 10));
         Assert.Null(op.Error);

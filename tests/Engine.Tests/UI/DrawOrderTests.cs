@@ -57,8 +57,8 @@ public class DrawOrderTests
     {
         var w = new World(Path.GetTempPath());
         var backend = new NullAudioBackend();
-        AudioSystem.Of(w).Backend = backend;
         var src = w.CreateObject("Music").AddComponent<AudioSource>();
+        src.Output = new AudioSystem { Backend = backend };
         src.Play(); // no clip: nothing happens
         Assert.Empty(backend.Voices);
         src.Clip = new AudioClip("theme", "/nowhere/theme.ogg");

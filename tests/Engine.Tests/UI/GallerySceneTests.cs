@@ -13,8 +13,7 @@ public class GallerySceneTests
     public void The_gallery_loads_draws_and_scrolls()
     {
         var world = new World();
-        ContentAssets.Register(world);
-        EventSystem.Of(world);
+        new Microsoft.Extensions.DependencyInjection.ServiceCollection().AddEngine(world);
         var op = world.Scenes.LoadSceneAsync("ui-gallery");
         Assert.True(world.RunUntil(() => op.IsDone, 10));
         Assert.Null(op.Error);

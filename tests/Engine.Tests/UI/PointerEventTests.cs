@@ -148,7 +148,8 @@ public class PointerEventTests
     public sealed class BackPoller : Component
     {
         public int Seen;
-        protected override void Update() { if (Input.EventSystem.Of(World).BackPressedThisFrame) Seen++; }
+        public Input.EventSystem Events = null!;
+        protected override void Update() { if (Events.BackPressedThisFrame) Seen++; }
     }
 
     [Fact]
@@ -158,6 +159,7 @@ public class PointerEventTests
         int heard = 0;
         f.Events.BackPressed.AddListener(() => heard++);
         var poller = f.World.CreateObject("Poller").AddComponent<BackPoller>();
+        poller.Events = f.Events;
         f.World.Input.Key("Escape");
         f.Frame();
         f.Frame();

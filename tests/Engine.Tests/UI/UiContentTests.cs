@@ -67,7 +67,7 @@ public class UiContentTests
                                   { "type": "Toggle", "fields": { "IsOn": true }, "events": { "OnValueChanged": [ { "target": "Canvas", "component": "Counter", "method": "Toggled" } ] } } ] }
               ] } ] }
             """);
-        EventSystem.Of(world);
+        _ = new EventSystem(world);
         var op = world.Scenes.LoadSceneAsync("s");
         Assert.True(world.RunUntil(() => op.IsDone, 10));
         Assert.Null(op.Error);
@@ -94,7 +94,7 @@ public class UiContentTests
     public void Sprites_load_from_png_with_their_slice_border_and_are_shared()
     {
         var world = new World();
-        var lib = ContentAssets.Sprites(world);
+        var lib = ContentAssets.Register(world).Sprites;
         var panel = lib.Get("ui/panel");
         Assert.Equal(new Vector2(96, 96), panel.Size);
         Assert.Equal(new Vector4(36), panel.Border);

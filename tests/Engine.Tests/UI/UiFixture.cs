@@ -14,7 +14,7 @@ public sealed class UiFixture
 
     public UiFixture(int sortOrder = 0)
     {
-        Events = EventSystem.Of(World);
+        Events = new EventSystem(World);
         Canvas = AddCanvas("Canvas", sortOrder);
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
+using Storybrush.Engine;
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Scenes;
@@ -68,13 +69,15 @@ public sealed class LevelContent : IDisposable
     public Storybrush.Engine.Storage.MemoryKeyValueStore Store { get; } = new();
     public Storybrush.Game.Services.FixedGameConfig Config { get; } = new(new OrvaneGameConfig { gameplay_stars_unlocked = 1 });
 
+    public SkeletonLibrary Skeletons { get; }
+
     public LevelContent()
     {
         Storybrush.Screens.ScreenManager.Reset();
         World = new World();
-        ContentAssets.Register(World);
-        SkeletonLibrary.Of(World);
-        StoryMarkerTypes.RegisterAll(TimelineLibrary.Of(World).MarkerTypes);
+        var engine = new ServiceCollection().AddEngine(World);
+        StoryMarkerTypes.RegisterAll(engine.MarkerTypes());
+        Skeletons = (SkeletonLibrary)engine.Single(d => d.ServiceType == typeof(SkeletonLibrary)).ImplementationInstance!;
         Storybrush.Screens.ScreenReferenceLibrary.Install(World);
         Storybrush.Game.Story.Pages.PageLevelLibrary.Install(World);
         Sequences = LevelSequenceLoader.LoadFolder(Path.Combine(World.ContentRoot, "levels"), World.Scenes.BuildList);

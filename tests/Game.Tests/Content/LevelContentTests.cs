@@ -52,7 +52,7 @@ public sealed class LevelContentTests
                 Assert.Contains(jump.Timeline!.MarkerTrack.Markers.OfType<Bookmark>(), b => b.Tag == jump.m_bookmark);
             foreach (var win in t.AllMarkers.OfType<WinMarker>())
             {
-                var skeleton = SkeletonLibrary.Of(content.World).Load(win.Dance!.Skeleton);
+                var skeleton = content.Skeletons.Load(win.Dance!.Skeleton);
                 Assert.All(win.Dance.Animations, a => Assert.True(skeleton.HasAnimation(a), $"{win.Dance.Skeleton} has no dance \"{a}\""));
             }
         }

@@ -43,6 +43,13 @@ public class PainterParityTests
             p.PaintBatch(c, pg.AllBlobColors.Where((_, i) => i % 2 == 0)); // 64 regions in 4 passes
             return c.ColorTexture!;
         },
+        ["Batch beyond 255 regions"] = (p, _, _) =>
+        {
+            var grid = GridPage.Make(20, 20); // ids above 255 use the map's second byte
+            var c = NewCanvas(p, grid.Page);
+            p.PaintBatch(c, Enumerable.Range(0, 400).Where(i => i % 3 != 1).Select(grid.MaskOf));
+            return c.ColorTexture!;
+        },
         ["Animated"] = (p, clock, pg) =>
         {
             var c = NewCanvas(p, pg);

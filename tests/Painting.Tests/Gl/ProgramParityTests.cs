@@ -11,7 +11,7 @@ namespace Storybrush.Painting.Tests.Gl;
 /// <summary>
 /// Each painting program alone on the harness's small inputs, drawn over its half-transparent
 /// backdrop (so the blending shows) into 8-bit and float targets. The mask has a transparent
-/// quarter, which must match none of the empty (transparent) slots of the color arrays.
+/// quarter, which belongs to no region: the region programs must leave it alone.
 /// </summary>
 [Collection(GlDeviceCollection.Name)]
 [Trait("Category", "GL")]
@@ -29,6 +29,7 @@ public class ProgramParityTests
     }
 
     private static readonly Color[] Some = { ParityInputs.MaskA, ParityInputs.MaskC };
+    private static readonly Color[] Regions = { ParityInputs.MaskA, ParityInputs.MaskB, ParityInputs.MaskC };
 
     public static readonly ParityCase[] Cases =
     {
@@ -38,27 +39,33 @@ public class ProgramParityTests
         new("Mask", "painting/Mask", (_, _) => { }, i => i.Mask),
         new("HighlightMix", "painting/HighlightMix", (m, i) => { m.SetTexture("_CurTex", i.Mask); m.SetTexture("_PrevTex", i.Backdrop); m.SetFloat("_Blend", 0.35f); }),
         new("Tutorial", "painting/Tutorial", (m, i) => { m.SetTexture("_PrevTex", i.Backdrop); m.SetTexture("_ColorTex", i.Gradient); m.SetFloat("_Blend", 0.6f); }, i => i.Mask),
-        new("Animated", "painting/Animated", (m, i) => Reveal(m, i, ParityInputs.MaskB, 0.7f)),
-        new("Animated outside any region", "painting/Animated", (m, i) => Reveal(m, i, new Color(0.5f, 0.5f, 0.5f, 1), 1f)),
-        new("AnimatedAll", "painting/AnimatedAll", (m, i) => Reveal(m, i, Color.Clear, 0.55f)),
-        new("Batch", "painting/Batch", (m, i) => { m.SetTexture("_MaskTex", i.Mask); m.SetColorArray("_MaskColors", Padded(Some, 16)); }),
-        new("HighlightCheckerboard", "painting/HighlightCheckerboard", (m, _) => m.SetColorArray("_MaskColors", Padded(Some, 32)), i => i.Mask),
+        new("Animated", "painting/Animated", (m, i) => Reveal(m, i, 2, 0.7f)),
+        new("Animated outside any region", "painting/Animated", (m, i) => Reveal(m, i, -1, 1f)),
+        new("AnimatedAll", "painting/AnimatedAll", (m, i) => Reveal(m, i, -1, 0.55f)),
+        new("Batch", "painting/Batch", (m, i) => MarkSome(m, i)),
+        new("HighlightCheckerboard", "painting/HighlightCheckerboard", MarkSome, i => i.Mask),
         new("HighlightCheckerboard pass 0", "painting/HighlightCheckerboard", (_, _) => { }, i => i.Mask, 0),
     };
 
-    private static void Reveal(Material m, ParityInputs i, Color key, float size)
+    /// <summary>The region map of the harness's mask: A, B and C are ids 1, 2 and 3, its transparent quarter no region.</summary>
+    private static RegionMap RegionsOf(ParityInputs i) => RegionMap.FromMask(i.Mask.Image, Regions);
+
+    private static void Reveal(Material m, ParityInputs i, float regionId, float size)
     {
-        m.SetTexture("_MaskTex", i.Mask);
-        m.SetColor("_MaskColor", key);
+        m.SetTexture("_RegionTex", RegionsOf(i).Texture);
+        m.SetFloat("_RegionId", regionId);
         m.SetVector("_FocusCenter", new Vector4(0.3f, 0.4f, 0, 0));
         m.SetFloat("_FocusSize", size);
     }
 
-    private static Color[] Padded(Color[] colors, int length)
+    private static void MarkSome(Material m, ParityInputs i)
     {
-        var a = new Color[length];
-        colors.CopyTo(a, 0);
-        return a;
+        var lookup = new RegionLookup();
+        lookup.Clear(Regions.Length);
+        foreach (var c in Some) lookup.Mark(Array.IndexOf(Regions, c));
+        lookup.Publish();
+        m.SetTexture("_RegionTex", RegionsOf(i).Texture);
+        m.SetTexture("_StateTex", lookup.Texture);
     }
 
     public static IEnumerable<object[]> All() =>

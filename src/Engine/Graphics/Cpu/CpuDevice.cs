@@ -59,15 +59,19 @@ public sealed class CpuDevice : IGraphicsDevice
         image.Fill(rt.Format.IsEightBit() ? Quantize(color) : color);
     }
 
-    public void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null)
+    public void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null) =>
+        Blit(source, target, material, pass, new PixelRect(0, 0, target.Width, target.Height));
+
+    public void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect clip)
     {
         var rt = Own(target);
         if (ReferenceEquals(source, target)) throw new ArgumentException($"{target} cannot be the source of a blit into itself");
         var dst = rt.Image;
+        var area = clip.ClampTo(dst.Width, dst.Height);
         if (material == null)
         {
             var sampler = new CpuSampler(ImageOf(source));
-            Run(dst, rt.Format, PassBlending.Replace, uv => sampler.Sample(uv));
+            Run(dst, area, rt.Format, PassBlending.Replace, uv => sampler.Sample(uv));
             return;
         }
         foreach (var t in material.Textures)
@@ -85,22 +89,27 @@ public sealed class CpuDevice : IGraphicsDevice
 
         void RunPass(CpuPass p, int index)
         {
+            if (area.IsEmpty) return;
             var shade = p.Kernel(new CpuShaderInputs(this, material, source, dst.Width, dst.Height, index));
-            Run(dst, rt.Format, p.Blending, shade);
+            Run(dst, area, rt.Format, p.Blending, shade);
         }
     }
 
-    private static void Run(Image dst, PixelFormat format, PassBlending blending, CpuShade shade)
+    private static void Run(Image dst, PixelFormat format, PassBlending blending, CpuShade shade) =>
+        Run(dst, new PixelRect(0, 0, dst.Width, dst.Height), format, blending, shade);
+
+    private static void Run(Image dst, PixelRect area, PixelFormat format, PassBlending blending, CpuShade shade)
     {
+        if (area.IsEmpty) return;
         int w = dst.Width, h = dst.Height;
         var px = dst.Pixels;
         bool eight = format.IsEightBit();
         float invW = 1f / w, invH = 1f / h;
-        Parallel.For(0, h, y =>
+        Parallel.For(area.Y, area.YMax, y =>
         {
             float v = (y + 0.5f) * invH;
             int row = y * w * 4;
-            for (int x = 0; x < w; x++)
+            for (int x = area.X; x < area.XMax; x++)
             {
                 var c = shade(new Vector2((x + 0.5f) * invW, v));
                 int i = row + x * 4;

@@ -26,6 +26,20 @@ public readonly struct CpuSampler
 
     public Color Sample(Vector2 uv) => Sample(uv.X, uv.Y);
 
+    /// <summary>The texel at integer coordinates, clamped to the image (GLSL <c>texelFetch</c>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Color Fetch(int x, int y)
+    {
+        x = Math.Clamp(x, 0, width - 1);
+        y = Math.Clamp(y, 0, height - 1);
+        int i = (y * width + x) * 4;
+        return new Color(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    /// <summary>The texel under normalized coordinates, no filtering: <c>texelFetch(t, ivec2(uv * textureSize(t, 0)), 0)</c>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Color Nearest(Vector2 uv) => Fetch((int)(uv.X * width), (int)(uv.Y * height));
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color Sample(float u, float v)
     {

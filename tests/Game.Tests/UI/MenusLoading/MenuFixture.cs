@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
+using Storybrush.Engine;
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Kit;
@@ -35,7 +36,8 @@ public sealed class MenuFixture
     {
         ScreenManager.Reset();
         ApplicationManager.Reset();
-        ContentAssets.Register(World);
+        // The engine's own services (asset keys, event system, audio) as the game composes them.
+        var services = new ServiceCollection().AddEngine(World);
         World.Scenes.SetBuildList(Scenes);
         var library = new LevelProvider(new[]
         {
@@ -49,7 +51,6 @@ public sealed class MenuFixture
         Assets = new AssetLoader(World);
         ApplicationManager.Init(World.Clock);
 
-        var services = new ServiceCollection();
         services.AddSingleton<ILibrary>(library);
         services.AddSingleton<ILevelOwner>(Loader);
         services.AddSingleton<ILevelLoader>(Loader);

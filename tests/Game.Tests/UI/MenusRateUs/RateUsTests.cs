@@ -25,26 +25,35 @@ public sealed class RateUsTests
     private GameObject Popup => f.World.Scenes.PersistentScene.Find("RateUsPopup")!;
     private Button Control(string path) => Popup.Find("Panel/" + path)!.GetComponent<Button>()!;
 
+    // 0 stars: a submit with no star chosen (the control is not enabled then, but the dialog's
+    // answer must not depend on that) closes the dialog like a cool rating. A second submit while
+    // the dialog fades out must not pop the level screen under it. Rating is never recorded here.
     [Theory]
     [InlineData(5, 1)]
     [InlineData(4, 1)]
     [InlineData(3, 0)]
     [InlineData(1, 0)]
-    public void Submitting_answers_the_request_and_only_a_warm_rating_opens_the_store(int stars, int storePages)
+    [InlineData(0, 0)]
+    public void Submitting_closes_the_dialog_once_and_only_a_warm_rating_opens_the_store(int stars, int storePages)
     {
+        var controller = Popup.GetComponent<RateUsUIController>()!;
         Assert.False(Control("Submit").IsInteractable());
-        Control($"Stars/Star{stars}").Click();
-        Assert.True(Control("Submit").IsInteractable());
-        for (int k = 1; k <= 5; k++)
-            Assert.Equal(k <= stars ? "menus/star-full" : "menus/star-empty", Popup.Find($"Panel/Stars/Star{k}")!.GetComponent<Image>()!.Sprite?.Name);
+        if (stars > 0)
+        {
+            Control($"Stars/Star{stars}").Click();
+            Assert.True(Control("Submit").IsInteractable());
+            for (int k = 1; k <= 5; k++)
+                Assert.Equal(k <= stars ? "menus/star-full" : "menus/star-empty", Popup.Find($"Panel/Stars/Star{k}")!.GetComponent<Image>()!.Sprite?.Name);
+        }
 
-        Control("Submit").Click();
+        controller.OnSubmitClicked();
+        controller.OnSubmitClicked();
         f.World.RunFrames(30);
 
         Assert.Equal(storePages, f.Kit.StorePagesOpened);
         Assert.True(request.IsResolved());
         Assert.Equal(stars, request.StarsGiven);
-        Assert.True(f.Progress.RatedUs);
+        Assert.False(f.Progress.RatedUs);
         Assert.Equal("level", ScreenManager.GetTopScreen());
         Assert.False(ScreenManager.HasScreen("rateus"));
     }

@@ -15,7 +15,7 @@ public sealed class SkinTests
     public SkinTests()
     {
         Storybrush.Engine.Assets.ContentAssets.Register(world);
-        hero = SkeletonLibrary.Of(world).Load("demo-hero");
+        hero = SkeletonLibrary.Install(world).Load("demo-hero");
     }
 
     private CombinedSkinStorage Combined(params string[] defaults)

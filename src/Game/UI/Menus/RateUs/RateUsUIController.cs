@@ -5,7 +5,6 @@ using Storybrush.Engine.Kit;
 using Storybrush.Engine.Rendering;
 using Storybrush.Engine.Routines;
 using Storybrush.Engine.UI;
-using Storybrush.Game.Progress;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Menus.RateUs;
@@ -28,9 +27,9 @@ public sealed class RateUsUIController : Component
     public float m_exitDelay = 3f;
 
     [Inject] public IPublisherKit kit = null!;
-    [Inject(Optional = true)] public IStoreUserProgress? userProgress;
 
     private int starsGiven;
+    private bool closing;
     private Routine? exitButtonRoutine;
     private RateUsRequest? request;
 
@@ -52,21 +51,34 @@ public sealed class RateUsUIController : Component
         if (m_submitButton != null) m_submitButton.Interactable = true;
     }
 
+    /// <summary>
+    /// Closes the dialog, sending a warm rating on to the store page. Whether the player has rated
+    /// is not recorded here: the dialog cannot know what happened on the store page.
+    /// </summary>
     public void OnSubmitClicked()
     {
-        // Submitting before any star was chosen is not a rating (the control is not enabled then, but a
-        // scripted or repeated tap must not count as one).
-        if (starsGiven == 0) return;
+        if (!Close()) return;
         if (request != null) request.StarsGiven = starsGiven;
-        if (userProgress != null) userProgress.RatedUs = true;
         if (starsGiven > STORE_RATING_ABOVE) kit.OpenStorePage();
         ScreenManager.Pop();
     }
 
-    public void OnExitClicked() => ScreenManager.Pop();
+    public void OnExitClicked()
+    {
+        if (Close()) ScreenManager.Pop();
+    }
+
+    // One close per showing: a second tap while the dialog fades out would pop the screen under it.
+    private bool Close()
+    {
+        if (closing) return false;
+        closing = true;
+        return true;
+    }
 
     public void OnBeforeShow()
     {
+        closing = false;
         StopExitRoutine();
         exitButtonRoutine = StartRoutine(HoldExit());
     }

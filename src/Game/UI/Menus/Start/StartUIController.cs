@@ -6,6 +6,7 @@ using Storybrush.Engine.UI;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
 using Storybrush.Game.Services;
+using Storybrush.Game.UI.Menus.Album;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Menus.Start;
@@ -82,9 +83,11 @@ public sealed class StartUIController : Component
         // Until the album is part of the game the tab is there but opens nothing, and the count of
         // seen pages stays as it is, so the badge keeps telling the truth.
         if (m_albumScreen == null) return;
+        // Read before it is overwritten: the pages opened since this count are the ones that shake.
+        int seenBefore = userProgress.LastSeenPagesCount;
         UpdateLastSeenPagesCount();
         if (m_canvasGroup != null) m_canvasGroup.Interactable = false;
-        m_albumScreen.Push(null, () => memorizedLevelID = levelLoader.CurrentLevelID);
+        m_albumScreen.Push(new AlbumRequest { ShakePagesAfter = seenBefore }, () => memorizedLevelID = levelLoader.CurrentLevelID);
     }
 
     public void OnBeforeShow()

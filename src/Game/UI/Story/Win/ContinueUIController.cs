@@ -59,8 +59,8 @@ public sealed class ContinueUIController : Component
     {
         if (m_graphic == null) return;
         SkeletonData data;
-        try { data = SkeletonLibrary.Of(World).Load(dance.m_skeleton); }
-        catch (ContentException e)
+        try { data = World.Assets.Resolve<SkeletonData>(dance.m_skeleton); }
+        catch (KeyNotFoundException e)
         {
             // The win still shows, with the dancer it had.
             Log.Error($"{this}: the win dance cannot be shown: {e.Message}");

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Extensions.DependencyInjection;
+using Storybrush.App;
+using Storybrush.App.Scripting;
+using Storybrush.Engine.Raylib.Host;
+using Storybrush.Game.Levels;
+using Storybrush.Screens;
+
+namespace Storybrush.Bench;
+
+/// <summary>
+/// The game as a player meets it, measured frame by frame: the first two seconds after start, the
+/// start screen at rest, the first level from its first choice's reveal until it is answered, and
+/// the win screen. A script drives it (Play, the good answers, the win screen); each frame's time
+/// (input, world and, with --window, drawing and showing; unthrottled) and the bytes it allocated
+/// on the main thread are recorded under the moment it belongs to.
+///   playthrough [--window] [--runs N]
+/// </summary>
+public static class PlaythroughHarness
+{
+    private const string Script = """
+        waitactive StartScreen/Play 60
+        wait 3
+        tap StartScreen/Play
+        waitactive Choices/ChoicePanel/Choice1 60
+        wait 3
+        tap Choices/ChoicePanel/Choice0
+        waitactive Choices/ChoicePanel/Choice2 60
+        wait 0.6
+        tap Choices/ChoicePanel/Choice0
+        waitactive WinScreen/Next 60
+        wait 3
+        quit
+        """;
+
+    public static int Run(string[] args)
+    {
+        bool window = false;
+        int runs = 1;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--window": window = true; break;
+                case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                default:
+                    Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N)");
+                    return 2;
+            }
+        }
+        if (window && !DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.NoDisplayMessage); return 1; }
+        for (int r = 0; r < runs; r++)
+        {
+            int code = RunOnce(window);
+            if (code != 0) return code;
+        }
+        return 0;
+    }
+
+    private sealed record Frame(string Moment, double Ms, long Bytes);
+
+    private static int RunOnce(bool window)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("sb-playthrough").FullName;
+        var scriptFile = Path.Combine(dataDir, "play.script");
+        File.WriteAllText(scriptFile, Script);
+        var since = Stopwatch.StartNew();
+        using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Frames = 60L * 600 },
+            b => b.Host.Options.TargetFps = 0);
+        app.RunScript(Storybrush.App.Scripting.Script.Load(scriptFile));
+        var state = app.Services.GetRequiredService<ILevelState>();
+        bool choosing = false;
+        state.ChoiceStarted += () => choosing = true;
+        state.ChoiceFinished += () => choosing = false;
+
+        var frames = new List<Frame>();
+        var firstSeconds = new List<double>();
+        var sw = new Stopwatch();
+        long bytes = 0;
+        double firstFrameAt = -1;
+        app.Host.FrameStarting += _ =>
+        {
+            bytes = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+        };
+        app.Host.FrameFinished += h =>
+        {
+            double ms = sw.Elapsed.TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (firstFrameAt < 0) firstFrameAt = since.Elapsed.TotalSeconds - ms / 1000;
+            if (since.Elapsed.TotalSeconds - firstFrameAt <= 2) firstSeconds.Add(ms);
+            var top = ScreenManager.GetTopScreen();
+            string moment = top == "win" ? "win" : choosing && top == "level" ? "choice" : top == "start" ? "start" : "";
+            if (moment.Length > 0) frames.Add(new Frame(moment, ms, allocated));
+        };
+        int code = app.Run();
+        if (code != 0) { Console.Error.WriteLine($"playthrough: the run failed: {app.Host.QuitReason}"); return code; }
+
+        string mode = window ? "window" : "headless";
+        var after1 = firstSeconds.Skip(1).DefaultIfEmpty(0).Max();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"playthrough first-2s mode={mode} frames={firstSeconds.Count} frame1={firstSeconds.FirstOrDefault():0.0} ms worst-after-frame-1={after1:0.0} ms"));
+        foreach (var group in frames.GroupBy(f => f.Moment))
+        {
+            // The first half second of a moment is its transition; the rest is the steady state.
+            var all = group.ToList();
+            var times = all.Select(f => f.Ms).OrderBy(t => t).ToList();
+            var steady = all.Skip(Math.Min(all.Count / 2, 30)).Select(f => f.Bytes).ToList();
+            double Pct(double p) => times[Math.Clamp((int)Math.Ceiling(p * times.Count) - 1, 0, times.Count - 1)];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"playthrough {group.Key} mode={mode} frames={times.Count} median={Pct(0.5):0.00} ms p99={Pct(0.99):0.00} ms max={times[^1]:0.00} ms over16.7={100.0 * times.Count(t => t > 1000.0 / 60) / times.Count:0.0}% bytes/frame(steady median)={Median(steady)} max={steady.DefaultIfEmpty(0).Max()}"));
+        }
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static long Median(List<long> v)
+    {
+        if (v.Count == 0) return 0;
+        var s = v.OrderBy(x => x).ToList();
+        return s[s.Count / 2];
+    }
+}
