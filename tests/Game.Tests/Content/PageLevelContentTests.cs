@@ -63,7 +63,7 @@ public sealed class PageLevelContentTests
         }
         Assert.Contains(component.Scene.FindComponents<SkeletonAnimation>(), s => s.skeletonData?.Name is "pim" or "cavegirl");
         var dance = level.WinDance!;
-        var dancer = SkeletonLibrary.Of(content.World).Load(dance.Skeleton);
+        var dancer = content.Skeletons.Load(dance.Skeleton);
         Assert.NotEmpty(dance.Animations);
         Assert.All(dance.Animations, a => Assert.True(dancer.HasAnimation(a), $"{dance.Skeleton} has no dance \"{a}\""));
     }
