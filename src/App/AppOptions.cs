@@ -14,6 +14,8 @@ public sealed class AppOptions
     public string? Scene { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? ScriptPath { get; set; }
+    /// <summary>The coloring page <c>--scene coloring</c> opens: a page folder name or a book index.</summary>
+    public string? Page { get; set; }
     /// <summary>Content folder for a harness or test (no command-line flag: players use STORYBRUSH_CONTENT).</summary>
     public string? ContentDir { get; set; }
 
@@ -31,6 +33,8 @@ public sealed class AppOptions
                               the first scene of content/scenes/build.json
           --screenshot FILE   save the last frame's canvas (1080x1920) as PNG; needs a window
           --script FILE       run the steps of FILE in order (see README.md, "Scripts")
+          --page NAME         with --scene coloring: the coloring page to open (a folder name
+                              under content/pages, e.g. owl, or its number in the book from 0)
           --help              show this text
 
         Exit codes: 0 done, 1 a failure at run time (named on stderr), 2 a bad command line or script.
@@ -63,6 +67,7 @@ public sealed class AppOptions
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--script": o.ScriptPath = Value(); break;
+                case "--page": o.Page = Value(); break;
                 case "--store-writer":
                     var db = Value();
                     var c = Value();
@@ -75,6 +80,8 @@ public sealed class AppOptions
         }
         if (o.Scene != null && (o.Scene.Length == 0 || o.Scene.IndexOfAny(new[] { '/', '\\' }) >= 0 || o.Scene.Contains("..")))
             throw new OptionsException($"--scene takes a scene name, not a path: \"{o.Scene}\"");
+        if (o.Page != null && o.Scene != "coloring")
+            throw new OptionsException("--page chooses the page of --scene coloring; add --scene coloring");
         return o;
     }
 }

@@ -52,9 +52,12 @@ public sealed class StorybrushApp : IDisposable
             builder.Services.AddSingleton(Data);
             builder.Services.BindInterfacesAndSelf(Store);
             Modules.Install(builder);
+            builder.Services.AddSingleton(sp => Storybrush.Game.Coloring.ColoringLaunchOptions.Resolve(sp.GetRequiredService<Storybrush.Book.Book>(), options.Page));
             extra?.Invoke(builder);
             Services = builder.Build();
             if (Services is IDisposable d) owned.Add(d);
+            // An unknown page stops the start with the names there are, before any window work.
+            if (options.Page != null) Services.GetRequiredService<Storybrush.Game.Coloring.ColoringLaunchOptions>();
 
             var sceneName = options.Scene ?? World.Scenes.BuildList.FirstOrDefault()
                 ?? throw new InvalidOperationException($"no scene to start: {World.Scenes.ScenesFolder}/build.json lists none");

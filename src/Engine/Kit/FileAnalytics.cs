@@ -46,8 +46,8 @@ public sealed class FileAnalytics : IKitAnalytics
     public void LevelCompleted(int level, int score) => Write("level_completed", new JsonObject { ["level"] = level, ["score"] = score });
     public void LevelFailed(int level, int score) => Write("level_failed", new JsonObject { ["level"] = level, ["score"] = score });
     public void ExtraLevelStarted(string name) => Write("extra_level_started", new JsonObject { ["name"] = name });
-    public void ExtraLevelCompleted(string name) => Write("extra_level_completed", new JsonObject { ["name"] = name });
-    public void ExtraLevelFailed(string name) => Write("extra_level_failed", new JsonObject { ["name"] = name });
+    public void ExtraLevelCompleted(string name, int score) => Write("extra_level_completed", new JsonObject { ["name"] = name, ["score"] = score });
+    public void ExtraLevelFailed(string name, int score) => Write("extra_level_failed", new JsonObject { ["name"] = name, ["score"] = score });
     public void ChunkStarted(string name, int sequence) => Write("chunk_started", new JsonObject { ["name"] = name, ["sequence"] = sequence });
     public void ChunkCompleted() => Write("chunk_completed", new JsonObject());
     public void ChunkFailed() => Write("chunk_failed", new JsonObject());

@@ -39,8 +39,8 @@ public interface IKitAnalytics
     void LevelCompleted(int level, int score);
     void LevelFailed(int level, int score);
     void ExtraLevelStarted(string name);
-    void ExtraLevelCompleted(string name);
-    void ExtraLevelFailed(string name);
+    void ExtraLevelCompleted(string name, int score);
+    void ExtraLevelFailed(string name, int score);
     void ChunkStarted(string name, int sequence);
     void ChunkCompleted();
     void ChunkFailed();

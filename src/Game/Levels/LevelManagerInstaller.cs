@@ -40,7 +40,7 @@ public static class LevelManagerInstaller
             var pages = Book.Book.ReadPageMetas(bookFile);
             services.TryAddSingleton(sp => new Book.Book(pages, new Book.ContentPageLoader(world.ContentRoot, world.Post), sp.GetRequiredService<IKeyValueStore>()));
         }
-        // Without a graphics device (headless runs) there is nothing to paint with: no painter is offered.
+        // Without a graphics device (headless runs) the coloring services below offer the CPU painter.
         if (services.Any(d => d.ServiceType == typeof(IGraphicsDevice)))
             services.TryAddSingleton<IPainter>(sp => new Painter(sp.GetRequiredService<IGraphicsDevice>(), world.Clock));
 
@@ -50,6 +50,7 @@ public static class LevelManagerInstaller
         Collectables.CollectablesServices.AddCollectables(services);
         UI.Menus.Album.AlbumServices.AddAlbum(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
+        Coloring.ColoringServices.AddColoring(services, world);
         return services;
     }
 

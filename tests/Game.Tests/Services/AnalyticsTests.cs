@@ -23,8 +23,8 @@ public class AnalyticsTests
         public void CustomEvent(string name, IReadOnlyDictionary<string, string>? parameters = null)
             => Events.Add($"{name} {string.Join(" ", (parameters ?? new Dictionary<string, string>()).OrderByDescending(p => p.Key == "page").Select(p => $"{p.Key}={p.Value}"))}");
         public void ExtraLevelStarted(string name) => Events.Add($"extra started {name}");
-        public void ExtraLevelCompleted(string name) => Events.Add($"extra completed {name}");
-        public void ExtraLevelFailed(string name) => Events.Add($"extra failed {name}");
+        public void ExtraLevelCompleted(string name, int score) => Events.Add($"extra completed {name} {score}");
+        public void ExtraLevelFailed(string name, int score) => Events.Add($"extra failed {name} {score}");
         public void Screen(string name) => Events.Add($"screen {name}");
     }
 
