@@ -12,7 +12,7 @@ namespace Storybrush.Engine.Raylib.Input;
 /// drag pinch with a second finger (id 1) around the mouse: with the left button held, finger 1
 /// moves nearer or farther from finger 0; with no button held, fingers 0 and 1 spread
 /// symmetrically around where the gesture began, and lift a moment after the wheel stops.
-/// Escape is the back key. When the device reports several touch points, those are used instead,
+/// Over an object that scrolls, the wheel scrolls it instead. Escape is the back key. When the device reports several touch points, those are used instead,
 /// numbered from 0 in the order they appeared.
 /// </summary>
 public sealed class DesktopInputStage : IInputStage
@@ -27,6 +27,8 @@ public sealed class DesktopInputStage : IInputStage
     private readonly Dictionary<int, (int Id, Vector2 Pos)> touches = new();
 
     public float PinchStartRadius { get; set; } = 240f;
+    /// <summary>Asked whether something under the mouse scrolls; without it the wheel always pinches.</summary>
+    public EventSystem? Events { get; set; }
     /// <summary>Spread factor per wheel notch.</summary>
     public float WheelFactor { get; set; } = 1.12f;
 
@@ -59,13 +61,19 @@ public sealed class DesktopInputStage : IInputStage
             input.Pointer(0, PointerPhase.Move, mouse);
         }
 
-        PollPinch(input, mouse, canvas != null);
+        // Over something that scrolls (a list), the wheel scrolls it; everywhere else it pinches.
+        float wheel = R.GetMouseWheelMove();
+        if (!pinching && wheel != 0 && canvas != null && Events?.ScrollTarget(mouse) != null)
+        {
+            input.Scroll(mouse, wheel);
+            wheel = 0;
+        }
+        PollPinch(input, mouse, canvas != null, wheel);
         lastMouse = mouse;
     }
 
-    private void PollPinch(RawInput input, Vector2 mouse, bool inside)
+    private void PollPinch(RawInput input, Vector2 mouse, bool inside, float wheel)
     {
-        float wheel = R.GetMouseWheelMove();
         bool rightPressed = R.IsMouseButtonPressed(MouseButton.Right) && inside;
         if (!pinching && (wheel != 0 && inside || rightPressed))
         {

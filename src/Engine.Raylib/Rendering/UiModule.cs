@@ -22,7 +22,7 @@ public sealed class UiModule : IAppModule
     {
         var world = app.World;
         app.RemoveInputStages<MouseInputStage>();
-        app.AddInputStage(new DesktopInputStage());
+        app.AddInputStage(new DesktopInputStage { Events = app.Registered<EventSystem>() });
         app.AddDrawStage(new SceneDrawStage { Fallback = app.Host.Placeholder });
 
         var data = app.Registered<DataFolder>();

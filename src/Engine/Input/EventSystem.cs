@@ -58,7 +58,13 @@ public sealed class EventSystem
                 case PointerPhase.Cancel: Up(s.PointerId, s.Position, cancelled: true); break;
             }
         }
+        foreach (var w in input.Scrolls.ToArray())
+            Execute<IScrollHandler>(ScrollTarget(w.Position), h => h.OnScroll(w.Position, w.Notches));
     }
+
+    /// <summary>The object that would take a wheel turn at this point, or null: the desktop
+    /// input stage asks, so the wheel scrolls lists and pinches everywhere else.</summary>
+    public GameObject? ScrollTarget(Vector2 p) => Enabled ? FindHandler<IScrollHandler>(Raycast(p)?.GameObject) : null;
 
     private void Down(int id, Vector2 p)
     {

@@ -17,3 +17,6 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+
+/// <summary>The mouse wheel turned over this object: <paramref name="notches"/> is positive away from the user.</summary>
+public interface IScrollHandler { void OnScroll(System.Numerics.Vector2 position, float notches); }

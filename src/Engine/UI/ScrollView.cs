@@ -9,11 +9,13 @@ namespace Storybrush.Engine.UI;
 /// and slows down (<see cref="DecelerationRate"/> is the fraction of speed left after one second);
 /// content pulled past an edge resists more the farther it goes and springs back within about
 /// <see cref="Elasticity"/> seconds once let go. Time is real time, so menus scroll while the game
-/// is paused. The content is expected to be a direct child of the viewport.
+/// is paused. The content is expected to be a direct child of the viewport. The mouse wheel
+/// scrolls too: each notch glides <see cref="WheelStep"/> further, never past an end.
 /// </summary>
-public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private Vector2 velocity, springVelocity;
+    private Vector2 velocity, springVelocity, wheelVelocity;
+    private Vector2? wheelGoal;
     private bool dragging;
     private int dragPointer = -1;
     private Vector2 dragStartPointer, dragStartContent, prevPosition;
@@ -26,6 +28,11 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
     public bool Inertia { get; set; } = true;
     public float DecelerationRate { get; set; } = 0.135f;
     public float Elasticity { get; set; } = 0.1f;
+    /// <summary>Canvas units one wheel notch scrolls.</summary>
+    public float WheelStep { get; set; } = 240f;
+    /// <summary>About how long a wheel notch's glide takes, in seconds.</summary>
+    public float WheelGlideTime { get; set; } = 0.08f;
+    public bool IsGliding => wheelGoal != null;
 
     public Vector2 Velocity => velocity;
     public bool IsDragging => dragging;
@@ -35,12 +42,17 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
 
     private RectTransform View => Viewport ?? RectTransform;
 
-    public void OnPointerDown(PointerEventData e) => velocity = Vector2.Zero;
+    public void OnPointerDown(PointerEventData e)
+    {
+        velocity = Vector2.Zero;
+        wheelGoal = null;
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content == null || dragging) return;
         dragging = true;
+        wheelGoal = null;
         dragPointer = e.PointerId;
         velocity = Vector2.Zero;
         // From the press, not from where the threshold was crossed, so the content stays under the finger.
@@ -69,6 +81,24 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         dragPointer = -1;
     }
 
+    public void OnScroll(Vector2 position, float notches)
+    {
+        if (Content == null || dragging || notches == 0 || !(Vertical || Horizontal)) return;
+        // Away from the user shows what is above (or to the left): the content moves down (or right).
+        var step = (Vertical ? new Vector2(0, -1) : new Vector2(1, 0)) * notches * WheelStep;
+        if (!Inertia)
+        {
+            SetContent(Content.AnchoredPosition + step + Overshoot(step));
+            return;
+        }
+        // Each notch moves the glide's goal; the goal never passes an end, so the wheel cannot bounce.
+        var pos = Content.AnchoredPosition;
+        var goal = (wheelGoal ?? pos) + step;
+        goal += Overshoot(goal - pos);
+        velocity = Vector2.Zero;
+        wheelGoal = (goal - pos).LengthSquared() < 0.25f ? null : goal;
+    }
+
     protected override void LateUpdate()
     {
         if (Content == null) return;
@@ -83,6 +113,16 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
                 velocity = Vector2.Lerp(velocity, frameVelocity, MathF.Min(1, dt * 10));
             }
             prevPosition = pos;
+            return;
+        }
+        if (wheelGoal is { } goal)
+        {
+            var glide = new Vector2(
+                SmoothDamp(pos.X, goal.X, ref wheelVelocity.X, WheelGlideTime, dt),
+                SmoothDamp(pos.Y, goal.Y, ref wheelVelocity.Y, WheelGlideTime, dt));
+            if ((goal - glide).LengthSquared() < 0.25f) { glide = goal; wheelGoal = null; wheelVelocity = Vector2.Zero; }
+            SetContent(glide);
+            prevPosition = Content.AnchoredPosition;
             return;
         }
         var offset = Overshoot(Vector2.Zero);
@@ -187,7 +227,7 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         }
     }
 
-    public void StopMovement() { velocity = Vector2.Zero; springVelocity = Vector2.Zero; }
+    public void StopMovement() { velocity = Vector2.Zero; springVelocity = Vector2.Zero; wheelGoal = null; wheelVelocity = Vector2.Zero; }
 
     private static float Rubber(float over, float viewSize)
     {

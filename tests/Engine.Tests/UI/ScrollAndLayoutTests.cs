@@ -52,6 +52,40 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void The_wheel_glides_a_notch_at_a_time_and_stops_at_the_ends_without_a_bounce()
+    {
+        var (f, scroll, content) = ScrollFixture();
+        // Over a row (the hit bubbles up to the scroll view), two notches towards the user: 480 down the list.
+        f.World.Input.Scroll(Center, -2);
+        f.World.RunFrames(1);
+        Assert.True(scroll.IsGliding, "the wheel did not reach the scroll view through the row under it");
+        f.World.RunFrames(60);
+        Assert.Equal(2 * scroll.WheelStep, content.AnchoredPosition.Y, 0.01f);
+
+        // Back up by more than there is: it ends exactly at the top, never past it.
+        f.World.Input.Scroll(Center, 10);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 600; i++) { f.World.RunFrames(1); lowest = MathF.Min(lowest, content.AnchoredPosition.Y); }
+        Assert.InRange(lowest, -0.01f, 0.01f);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 0.01f);
+
+        // At the top, turning further up does nothing at all.
+        f.World.Input.Scroll(Center, 1);
+        f.World.RunFrames(1);
+        Assert.False(scroll.IsGliding);
+
+        // Without inertia a notch moves at once; outside the view the wheel reaches nobody.
+        scroll.Inertia = false;
+        f.World.Input.Scroll(Center, -1);
+        f.World.RunFrames(1);
+        Assert.Equal(scroll.WheelStep, content.AnchoredPosition.Y, 0.01f);
+        f.World.Input.Scroll(new Vector2(20, 20), -1);
+        f.World.RunFrames(1);
+        Assert.Equal(scroll.WheelStep, content.AnchoredPosition.Y, 0.01f);
+        Assert.Null(f.Events.ScrollTarget(new Vector2(20, 20)));
+    }
+
+    [Fact]
     public void Content_pulled_past_an_edge_resists_and_springs_back()
     {
         var (f, scroll, content) = ScrollFixture();
