@@ -202,8 +202,8 @@ public sealed class RecordingAnalytics : IKitAnalytics
     public void LevelCompleted(int level, int score) { }
     public void LevelFailed(int level, int score) { }
     public void ExtraLevelStarted(string name) { }
-    public void ExtraLevelCompleted(string name) { }
-    public void ExtraLevelFailed(string name) { }
+    public void ExtraLevelCompleted(string name, int score) { }
+    public void ExtraLevelFailed(string name, int score) { }
     public void ChunkStarted(string name, int sequence) { }
     public void ChunkCompleted() { }
     public void ChunkFailed() { }
