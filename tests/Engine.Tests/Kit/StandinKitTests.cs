@@ -178,7 +178,9 @@ public class StandinKitTests
             if (askedBeforeCompletion) kit.Analytics.LevelCompleted(win, 0);
             if (win == 5)
             {
-                // A later launch over the same data folder remembers the count and goes on from it.
+                // A later launch over the same data folder remembers the count and goes on from it
+                // (the count is stored in the frame after the win).
+                f.World.Frame(1 / 60.0);
                 kit = new StandinKit(f.World, f.Kit.Settings, f.Data);
                 Assert.False(kit.IsCustomRatePromptDue());
             }
