@@ -99,6 +99,8 @@ static IEnumerable<(string, byte[])> Tunes()
     // a strolling park tune and a stone-age drum loop, for the page levels
     yield return ("pim-park", Music.Loop(104, 262, new int?[] { 0, 4, 7, 4, 5, null, 9, 7, 4, 2, 0, null, 2, 4, 0, null }, new[] { 0, 0, 5, 5, 7, 7, 5, 5 }, 0.3));
     yield return ("girl-drums", Music.Loop(126, 165, new int?[] { 0, null, 0, 3, null, 5, 3, null, 0, null, 7, 5, 3, null, 0, null }, new[] { 0, 0, 0, 0, 5, 5, 3, 3 }, 0.65));
+    // The menus' and the fallback of every level without its own: calm, major, unhurried.
+    yield return ("menu-theme", Music.Loop(108, 262, new int?[] { 0, null, 4, 7, 9, null, 7, 4, 5, null, 4, 2, 0, null, null, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.25));
 }
 
 static string? ScreenKey(string content, params string[] keys)
