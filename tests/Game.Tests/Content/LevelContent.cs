@@ -71,7 +71,7 @@ public sealed class LevelContent : IDisposable
 
     public SkeletonLibrary Skeletons { get; }
 
-    public LevelContent()
+    public LevelContent(Action<IServiceCollection>? more = null)
     {
         Storybrush.Screens.ScreenManager.Reset();
         World = new World();
@@ -93,6 +93,7 @@ public sealed class LevelContent : IDisposable
         services.AddSingleton<Storybrush.Engine.Storage.IKeyValueStore>(Store);
         services.AddSingleton<Storybrush.Game.Services.IGameConfigSource>(Config);
         Storybrush.Game.Collectables.CollectablesServices.AddCollectables(services);
+        more?.Invoke(services);
         World.Services = services.BuildServiceProvider();
     }
 
