@@ -33,6 +33,9 @@ public sealed class StorybrushApp : IDisposable
     {
         Options = options;
         Data = DataFolder.Resolve(options.DataDir);
+        // Before the log: a second game on this folder must not rotate or write the first one's files.
+        var instance = InstanceLock.Acquire(Data.Root);
+        owned.Add(instance);
         logFile = Data.AttachLogFile();
         owned.Add(logFile);
         try
@@ -40,6 +43,7 @@ public sealed class StorybrushApp : IDisposable
             Store = new SqliteKeyValueStore(Data.SettingsDatabase);
             owned.Add(Store);
             World = new World(options.ContentDir);
+            SaveNotice.Create(World).Watch(Store);
             Host = new GameHost(World, new HostOptions
             {
                 Headless = options.Headless,
@@ -88,7 +92,21 @@ public sealed class StorybrushApp : IDisposable
 
     public void RunScript(Script script) => new ScriptRunner(script, Host).Attach();
 
-    public int Run() => Host.Run();
+    /// <summary>
+    /// Runs the frame loop to its end. A run in which progress failed to reach the settings file
+    /// ends with exit code 1 and a line saying what happened, even when a retry saved it later.
+    /// </summary>
+    public int Run()
+    {
+        int code = Host.Run();
+        bool saved = Store.Flush(TimeSpan.FromSeconds(2));
+        if (Store.FailedWrites == 0) return code;
+        var outcome = saved ? "all were saved on a later try" : $"{Store.PendingWrites} could not be saved";
+        var line = $"{Store.FailedWrites} write(s) to the settings did not reach the disk when made ({Store.LastProblem}); {outcome}";
+        Log.Error(line);
+        Console.Error.WriteLine($"storybrush: {line}");
+        return code == 0 ? 1 : code;
+    }
 
     // Component types are found by name in scene files; assemblies nobody has touched yet would
     // otherwise be invisible to that lookup.

@@ -36,6 +36,9 @@ public class ScriptRunTests
         { "wait soon", 2, new[] { "line 1", "\"soon\" is not a number" } },
         { "tap\n", 2, new[] { "line 1", "tap takes 1 or 2 arguments" } },
         { "jump 3", 2, new[] { "line 1", "unknown step \"jump\"" } },
+        { "wait 0.1\nkey escape", 2, new[] { "line 2", "unknown key \"escape\"", "Escape" } },
+        { "tap 1e39 5", 2, new[] { "line 1", "1e39 is outside the canvas" } },
+        { "drag 0 0 500 1921 1", 2, new[] { "line 1", "1921 is outside the canvas" } },
     };
 
     [Theory]

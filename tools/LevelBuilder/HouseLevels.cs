@@ -23,8 +23,13 @@ public static class HouseLevels
     public static Level Porch()
     {
         var l = new Level("house-1") { Sky = "#4a2c6b", Music = "music/house-dusk" };
-        l.Scenery.Add(Moon(160, 1680, 90));
-        l.Scenery.AddRange(Bats(11));
+        // the camera comes up the road to the porch: moon and bats far, a row of trees that loops
+        // past on the camera, grass up front
+        l.PanningCamera(-300);
+        l.Scenery.Add(ParallaxLayers.Layer(Moon(160, 1680, 90), 6, cameraX: -300));
+        l.Scenery.Add(ParallaxLayers.Layer(Sh.Group("Bats", 0, 0, Bats(11).ToArray()), 6, cameraX: -300));
+        l.CameraChildren.Add(ParallaxLayers.Loop("Trees", 2, Enumerable.Range(0, 5).Select(i => Sh.Group("Tree" + i, -600 + i * 300, G - ParallaxLayers.CameraY,
+            Sh.Rect("Trunk", 0, 90, 40, 180, "#1b1024", -77, 0, 0), Sh.Circle("Crown", 0, 250, 240 - i % 2 * 40, 220 - i % 3 * 30, "#3a2250", -78, 0))).ToArray()));
         l.Scenery.Add(Sh.Group("House", 640, G,
             Sh.Rect("Wall", 0, 520, 760, 1040, "#2a1838", -70),
             Sh.Poly("Roof", "#1b1024", -69, (-440, 1020), (0, 1300), (440, 1020)),
@@ -33,7 +38,8 @@ public static class HouseLevels
             Sh.Rect("Doorway", 0, 210, 220, 420, "#05060f", -66, 12),
             Sh.Rect("Steps", 0, 20, 420, 40, "#6b4a33", -65, 6),
             Sh.Rect("Balcony", -240, 560, 230, 26, "#6b4a33", -64, 6)));
-        l.Scenery.Add(Floor("#8a6fa0", "#6f8f4f"));
+        l.Scenery.Add(Floor("#8a6fa0", "#6f8f4f", 2800));
+        l.Scenery.Add(ParallaxLayers.Layer(ParallaxLayers.Tufts(11, "#4f6a3a", width: 3400), 0.75, cameraX: -300));
         l.Scenery.Add(Sh.Group("Pumpkin", 980, G, Sh.Circle("Body", 0, 50, 130, 100, "#ffb347", 2), Sh.Rect("Stem", 0, 106, 16, 26, "#6f8f4f", 3, 4), Sh.Poly("Face", "#2a1838", 3, (-36, 60), (-16, 80), (0, 60), (16, 80), (36, 60), (0, 30))));
         l.Prop(Sh.Group("Door", 640, G + 210, Sh.Rect("Panel", 0, 0, 210, 410, "#6b4a33", -60, 10), Sh.Circle("Knob", 70, 0, 26, 26, "#ffb347", -59, 4)));
         l.Prop(Sh.Group("Bucket", 640, G + 440, Sh.Poly("Pail", "#8a93b8", 1, (-60, 0), (60, 0), (75, 110), (-75, 110)), Sh.Circle("Water", 0, 110, 150, 30, "#3a6ea5", 2, 4)), active: false);
@@ -47,6 +53,7 @@ public static class HouseLevels
         l.Star(2, 110, 900);
 
         var main = l.Start("main");
+        main.Move("Camera", ParallaxLayers.CameraX, ParallaxLayers.CameraY, 2.4);
         main.Play("Pim", "walk").Move("Pim", 380, G, 1.2, "Linear").Wait(1.2).Play("Pim", "idle").Bubble("Pim", "question").Wait(1.0)
             .Show("Prankster").Play("Prankster", "idle_chicken").Wait(1.0).Hide("Prankster").Play("Pim", "surprised", false).Vibrate().Wait(1.0)
             .Play("Pim", "idle_worried").Checkpoint().Snapshot().Wait(0.6);
@@ -106,7 +113,7 @@ public static class HouseLevels
         closet.Face("Pim", -1).Play("Pim", "run").Move("Pim", 160, G, 0.6).Wait(0.6).Hide("Pim").Play("Prankster", "chase").Move("Prankster", -300, G, 1.8, "Linear")
             .Wait(1.8).Show("Pim").Face("Pim", 1).Play("Pim", "walk_sneak").Move("Pim", 420, G, 1.0).Wait(1.0).Play("Pim", "idle")
             .Face("Prankster", 1).Play("Prankster", "chase").Move("Prankster", 100, G, 0.8).Wait(0.8).Play("Prankster", "idle_chicken").Face("Pim", -1).Play("Pim", "scared")
-            .Bubble("Pim", "idea", 1.2).Wait(0.6).Checkpoint().Snapshot().Wait(0.5);
+            .Bubble("Pim", "idea", 1.2).Wait(0.6).Interstitial().Checkpoint().Snapshot().Wait(0.5);
         var candle = closet.Branch("candle");
         candle.Play("Pim", "throw", false).Hide("Flames").Show("Dark").Wait(0.3).Play("Prankster", "dizzy").Face("Pim", 1).Play("Pim", "walk_sneak").Move("Pim", 1250, G, 2.0, "Linear")
             .Wait(1.4).Move("Prankster", 300, G, 0.6).Turn("Prankster", -12, 0.3).Vibrate().Wait(0.6).Hide("Dark").Show("Flames").Play("Prankster", "fall", false).Wait(1.0).Win("pim", "dance", "cheer");
@@ -160,7 +167,7 @@ public static class HouseLevels
         banana.Play("Pim", "throw", false).Show("Banana").Move("Banana", 560, G + 20, 0.5, "OutQuad").Turn("Banana", 360, 0.5).Wait(0.6)
             .Play("Prankster", "chase").Move("Prankster", 600, G, 0.4).Wait(0.4).Play("Prankster", "trip", false).Move("Prankster", 620, G, 0.6).Vibrate(true)
             .Wait(0.5).Show("Cream").Move("Cream", 680, G + 120, 0.001).Play("Pim", "cheer").Wait(1.0).Play("Prankster", "dizzy").Play("Pim", "idle")
-            .Bubble("Pim", "idea", 1.2).Wait(1.0).Checkpoint().Snapshot().Wait(0.5);
+            .Bubble("Pim", "idea", 1.2).Wait(1.0).Interstitial().Checkpoint().Snapshot().Wait(0.5);
         var friends = banana.Branch("unmask");
         friends.Play("Pim", "walk").Move("Pim", 420, G, 0.6).Wait(0.6).Hide("Cream").Play("Prankster", "idle").Move("Prankster", 720, G, 0.001).Turn("Prankster", 0, 0.001)
             .Play("Pim", "surprised", false).Bubble("Prankster", "heart").Wait(1.5).Show("Confetti").Play("Pim", "dance").Play("Prankster", "dance_twist").Wait(1.6)

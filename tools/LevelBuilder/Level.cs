@@ -78,6 +78,8 @@ public sealed class Level
     public readonly Dictionary<string, Pose> StartPoses = new();
     public readonly List<Segment> Segments = new();
     public readonly List<(int Number, double X, double Y)> Stars = new();
+    /// <summary>Objects that ride on the camera (a looping background row).</summary>
+    public readonly List<JsonObject> CameraChildren = new();
 
     public Level(string id) => Id = id;
 
@@ -103,6 +105,10 @@ public sealed class Level
     internal Segment Add(Segment s) { Segments.Add(s); return s; }
 
     public void Star(int number, double x, double y) => Stars.Add((number, x, y));
+
+    /// <summary>Lets the timelines move the camera ("Camera"), from where it stands at every timeline's start.</summary>
+    public void PanningCamera(double x = ParallaxLayers.CameraX, double y = ParallaxLayers.CameraY)
+        => StartPoses["Camera"] = new Pose { X = x, Y = y };
 }
 
 /// <summary>Option of a choice as authored: its outcome, its icon and the segment it leads to.</summary>

@@ -8,19 +8,27 @@ public sealed record SceneOptions(bool HasLevelPlayer, string? GameOverScreen, s
 /// <summary>Writes a level's scene file: camera, scenery, props, characters, bubble, director and level player.</summary>
 public static class SceneWriter
 {
+    private static JsonObject Camera(Level l)
+    {
+        var at = l.StartPoses.TryGetValue("Camera", out var p) ? (p.X, p.Y) : (540.0, 960.0);
+        var camera = new JsonObject
+        {
+            ["name"] = "Camera",
+            ["transform"] = new JsonObject { ["pos"] = J.V(at.Item1, at.Item2) },
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "Camera2D", ["fields"] = new JsonObject { ["Size"] = 1920, ["Depth"] = 1, ["Background"] = l.Sky } }),
+        };
+        if (l.CameraChildren.Count > 0) camera["children"] = J.Arr(l.CameraChildren.Select(c => (JsonNode)c.DeepClone()));
+        return camera;
+    }
+
     public static JsonObject Scene(Level l, SceneOptions o)
     {
         var objects = new JsonArray
         {
-            new JsonObject
-            {
-                ["name"] = "Camera",
-                ["transform"] = new JsonObject { ["pos"] = J.V(540, 960) },
-                ["components"] = new JsonArray(new JsonObject { ["type"] = "Camera2D", ["fields"] = new JsonObject { ["Size"] = 1920, ["Depth"] = 1, ["Background"] = l.Sky } }),
-            },
+            Camera(l),
             Sh.Group("Scenery", 0, 0, l.Scenery.Select(s => (JsonObject)s.DeepClone()).ToArray()),
         };
-        foreach (var (name, node) in l.Props)
+        foreach (var (name, node) in l.Props.Where(p => p.Key != "Camera"))
         {
             var copy = (JsonObject)node.DeepClone();
             if (!l.StartPoses[name].Active) copy["active"] = false;
@@ -75,6 +83,8 @@ public static class SceneWriter
             }),
         });
         objects.Add(new JsonObject { ["name"] = "Vibrator", ["components"] = new JsonArray(new JsonObject { ["type"] = "Vibrator" }) });
+        // counts the level's endings when it loads and keeps the ones the player reaches
+        if (o.HasLevelPlayer) objects.Add(new JsonObject { ["name"] = "Endings", ["components"] = new JsonArray(new JsonObject { ["type"] = "EndingsTracker" }) });
 
         JsonObject root;
         if (o.HasLevelPlayer)

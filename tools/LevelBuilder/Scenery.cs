@@ -7,8 +7,8 @@ public static class Scenery
 {
     public const double Ground = 640;
 
-    public static JsonObject Floor(string color, string edge)
-        => Sh.Group("Floor", 0, 0, Sh.Rect("Base", 540, Ground / 2, 1200, Ground + 40, color, -60, 0, 0), Sh.Rect("Edge", 540, Ground, 1200, 24, edge, -59, 0, 0));
+    public static JsonObject Floor(string color, string edge, double width = 1200)
+        => Sh.Group("Floor", 0, 0, Sh.Rect("Base", 540, Ground / 2, width, Ground + 40, color, -60, 0, 0), Sh.Rect("Edge", 540, Ground, width, 24, edge, -59, 0, 0));
 
     public static JsonObject NightStars(int seed, string color = "#f4f4ff", double minY = 1100)
     {

@@ -11,15 +11,18 @@ public static class SpaceLevels
     public static Level Abduction()
     {
         var l = new Level("space-1") { Sky = "#141a3d", Music = "music/space-night" };
-        l.Scenery.Add(NightStars(1));
-        l.Scenery.Add(Moon(860, 1640, 80));
-        l.Scenery.Add(Hills("FarHills", "#1f2858", G, -80, (0, 900), (200, 980), (420, 920), (640, 1010), (880, 930), (1100, 990)));
+        // the camera drifts right after Pim and back: sky far, hills halfway, grass up front
+        l.PanningCamera();
+        l.Scenery.Add(ParallaxLayers.Layer(NightStars(1), 6));
+        l.Scenery.Add(ParallaxLayers.Layer(Moon(860, 1640, 80), 6));
+        l.Scenery.Add(ParallaxLayers.Layer(Sh.Poly("FarHills", "#1f2858", -80, (-200, G), (-200, 950), (0, 900), (200, 980), (420, 920), (640, 1010), (880, 930), (1100, 990), (1300, 940), (1300, G)), 2));
         l.Scenery.Add(Sh.Group("House", 150, G,
             Sh.Rect("Wall", 0, 170, 260, 340, "#2b3a70", -70),
             Sh.Poly("Roof", "#6b3fa0", -69, (-160, 330), (0, 470), (160, 330)),
             Sh.Rect("Window", -55, 210, 70, 80, "#ffd23f", -68, 6),
             Sh.Rect("Door", 60, 80, 70, 150, "#6b4a33", -68, 8)));
-        l.Scenery.Add(Floor("#5a8f45", "#a6f03e"));
+        l.Scenery.Add(Floor("#5a8f45", "#a6f03e", 2000));
+        l.Scenery.Add(ParallaxLayers.Layer(ParallaxLayers.Tufts(1, "#3f6e31"), 0.75));
         l.Scenery.Add(Sh.Group("Fence", 0, G, Enumerable.Range(0, 6).Select(i => Sh.Rect("Post" + i, 330 + i * 130, 60, 26, 120, "#8a93b8", -50, 6)).ToArray()));
         l.Prop(Sh.Group("Bin", 960, G,
             Sh.Poly("Can", "#8a93b8", 12, (-75, 0), (75, 0), (90, 200), (-90, 200)),
@@ -41,7 +44,9 @@ public static class SpaceLevels
         void Saucer(Segment s, double x, double y, double d, string ease = "InOutQuad") { s.Move("Ufo", x, y, d, ease); s.Move("Beam", x, y, d, ease); }
 
         var main = l.Start("main");
+        main.Move("Camera", 820, 960, 1.4);
         main.Play("Pim", "walk").Move("Pim", 380, G, 1.4, "Linear").Wait(1.4).Play("Pim", "idle");
+        main.Move("Camera", 540, 960, 1.4);
         Saucer(main, 720, 1460, 1.8, "OutBack");
         main.Wait(0.8).MusicChange("music/space-tense").Vibrate().Wait(0.4)
             .Play("Pim", "surprised", false).Bubble("Pim", "exclaim", 1.2).Wait(1.2)
@@ -119,7 +124,7 @@ public static class SpaceLevels
         var lever = main.Branch("lever");
         lever.Play("Pim", "walk").Move("Pim", 470, G, 0.6).Wait(0.6).Play("Pim", "throw", false).Wait(0.3).Turn("Lever", -40, 0.25).Wait(0.25)
             .Hide("Alarm").MusicChange("music/space-ship").Play("Alien", "cheer").Play("Pim", "cheer").Wait(1.0)
-            .Play("Pim", "idle").Play("Alien", "talk").Bubble("Alien", "home").Wait(1.7).Play("Alien", "idle").Checkpoint().Snapshot().Wait(0.5);
+            .Play("Pim", "idle").Play("Alien", "talk").Bubble("Alien", "home").Wait(1.7).Play("Alien", "idle").Interstitial().Checkpoint().Snapshot().Wait(0.5);
 
         var map = lever.Branch("map");
         map.Play("Alien", "walk").Move("Alien", 700, G, 0.6).Wait(0.6).Play("Alien", "idle").Show("Earth").Scale("Earth", 0.2, 0.2, 0.001).Wait(0.01)
@@ -148,11 +153,14 @@ public static class SpaceLevels
     public static Level Splashdown()
     {
         var l = new Level("space-3") { Sky = "#4a2c6b", Music = "music/space-night" };
-        l.Scenery.Add(NightStars(3, "#f2ead8", 1500));
-        l.Scenery.Add(Moon(180, 1700, 70));
-        l.Scenery.Add(Hills("Hill", "#2a1838", G, -80, (0, 820), (300, 900), (620, 1000), (900, 1060), (1100, 1040)));
-        l.Scenery.Add(Sh.Group("SpookyHouse", 900, 1040, Sh.Rect("Wall", 0, 90, 180, 180, "#1b1024", -75), Sh.Poly("Roof", "#1b1024", -75, (-110, 170), (0, 270), (110, 170)), Sh.Rect("Win", -40, 100, 40, 50, "#ffb347", -74, 4), Sh.Rect("Win2", 40, 100, 40, 50, "#ffb347", -74, 4)));
+        // the camera comes down with the pod: the sky sinks slowly, the hill halfway, reeds rise up front
+        const double CameraHigh = 1400;
+        l.PanningCamera(ParallaxLayers.CameraX, CameraHigh);
+        l.Scenery.Add(ParallaxLayers.Layer(NightStars(3, "#f2ead8", 1500), 6, constY: false));
+        l.Scenery.Add(ParallaxLayers.Layer(Moon(180, 1700, 70), 6, constY: false));
+        l.Scenery.Add(ParallaxLayers.Layer(Sh.Group("Far", 0, 0, Hills("Hill", "#2a1838", G - 200, -80, (0, 820), (300, 900), (620, 1000), (900, 1060), (1100, 1040)), Sh.Group("SpookyHouse", 900, 1040, Sh.Rect("Wall", 0, 90, 180, 180, "#1b1024", -75), Sh.Poly("Roof", "#1b1024", -75, (-110, 170), (0, 270), (110, 170)), Sh.Rect("Win", -40, 100, 40, 50, "#ffb347", -74, 4), Sh.Rect("Win2", 40, 100, 40, 50, "#ffb347", -74, 4))), 2, constY: false));
         l.Scenery.Add(Floor("#8a6fa0", "#6f8f4f"));
+        l.Scenery.Add(ParallaxLayers.Layer(ParallaxLayers.Tufts(3, "#4a6a36"), 0.75, constY: false));
         l.Scenery.Add(Sh.Group("Pond", 220, 420, Sh.Circle("Water", 0, 0, 420, 120, "#3a6ea5", -55), Sh.Circle("Glint", 60, 20, 120, 20, "#bcd7f0", -54, 0)));
         l.Prop(Sh.Group("Chute", 540, 2400, Sh.PolyW("Lines", "#00000000", 5, 4, (-170, 200), (-40, 0), (40, 0), (170, 200)), Sh.Circle("Canopy", 0, 250, 420, 200, "#ff4fa3", 6)), active: false);
         l.Prop(Sh.Group("Pod", 540, 2100, Sh.Circle("Shell", 0, 0, 260, 240, "#c0c8e0", 5), Sh.Circle("Port", 0, 10, 100, 100, "#3ef0e8", 6), Sh.Rect("Fin", 0, -120, 180, 40, "#5c6690", 6, 10)));
@@ -169,14 +177,14 @@ public static class SpaceLevels
         }
 
         var main = l.Start("main");
-        main.Play("Pim", "scared");
+        main.Play("Pim", "scared").Move("Camera", ParallaxLayers.CameraX, ParallaxLayers.CameraY, 2.2, "OutQuad");
         Ride(main, 540, 1350, 2.2, "OutQuad");
         main.Wait(1.0).Vibrate().Wait(1.2).Bubble("Pim", "exclaim", 1.2).Wait(0.6).Checkpoint().Snapshot().Wait(0.6);
 
         var ground = l.Start("ground");
         ground.Move("Pod", 540, 760, 0.001).Move("Pim", 540, 870, 0.001).Scale("Pim", 0.5, 0.5, 0.001).Hide("Chute").Hide("Flames").Wait(0.2).Bookmark("landed")
             .Play("Pim", "cheer").Move("Pim", 760, G, 0.5, "OutQuad").Scale("Pim", 0.75, 0.75, 0.5).Wait(0.8).Play("Pim", "think")
-            .Bubble("Pim", "question").Wait(1.7).Play("Pim", "idle").Checkpoint().Snapshot().Wait(0.5);
+            .Bubble("Pim", "question").Wait(1.7).Play("Pim", "idle").Interstitial().Checkpoint().Snapshot().Wait(0.5);
 
         var chute = main.Branch("parachute");
         chute.Show("Chute").Play("Pim", "cheer");

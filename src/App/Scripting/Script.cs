@@ -74,6 +74,14 @@ public sealed class Script
                 if (!allowed.Contains(parts.Length - 1))
                     throw Bad($"{parts[0]} takes {string.Join(" or ", allowed)} argument{(allowed.Max() == 1 ? "" : "s")}");
             }
+            // Points are on the 1080 x 1920 canvas; a value off it (or one a float cannot hold)
+            // would be sent as a touch nowhere and the step would pass without doing anything.
+            float Coordinate(int index, float max)
+            {
+                var v = Num(index);
+                return v >= 0 && v <= max ? (float)v : throw Bad($"{parts[index]} is outside the canvas (0..{max})");
+            }
+            Vector2 Point(int index) => new(Coordinate(index, CanvasWidth), Coordinate(index + 1, CanvasHeight));
             double NonNegative(int index)
             {
                 var v = Num(index);
@@ -91,7 +99,7 @@ public sealed class Script
                 {
                     Count(1, 2);
                     return parts.Length == 3
-                        ? new ScriptStep(n, line, StepKind.TapPoint) { From = new Vector2((float)Num(1), (float)Num(2)) }
+                        ? new ScriptStep(n, line, StepKind.TapPoint) { From = Point(1) }
                         : new ScriptStep(n, line, StepKind.TapObject) { Target = parts[1] };
                 }),
                 "drag" => Do(() =>
@@ -99,12 +107,17 @@ public sealed class Script
                     Count(5);
                     return new ScriptStep(n, line, StepKind.Drag)
                     {
-                        From = new Vector2((float)Num(1), (float)Num(2)),
-                        To = new Vector2((float)Num(3), (float)Num(4)),
+                        From = Point(1),
+                        To = Point(3),
                         Seconds = NonNegative(5),
                     };
                 }),
-                "key" => Do(() => { Count(1); return new ScriptStep(n, line, StepKind.Key) { Target = parts[1] }; }),
+                "key" => Do(() =>
+                {
+                    Count(1);
+                    return KeyNames.Contains(parts[1]) ? new ScriptStep(n, line, StepKind.Key) { Target = parts[1] }
+                        : throw Bad($"unknown key \"{parts[1]}\" ({string.Join(", ", KeyNames)})");
+                }),
                 "screenshot" => Do(() =>
                 {
                     if (parts.Length < 2) throw Bad("screenshot takes a file name");
@@ -128,4 +141,9 @@ public sealed class Script
     }
 
     private static ScriptStep Do(Func<ScriptStep> make) => make();
+
+    public const float CanvasWidth = 1080, CanvasHeight = 1920;
+
+    /// <summary>The keys the game reads, spelled as the input layer reports them.</summary>
+    public static readonly IReadOnlyList<string> KeyNames = new[] { "Escape", "Enter", "Space" };
 }

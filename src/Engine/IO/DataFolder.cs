@@ -15,7 +15,12 @@ public sealed class DataFolder
     public DataFolder(string root)
     {
         Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
+        if (File.Exists(Root)) throw new IOException($"the data folder {Root} is a file, not a folder: move it away or give another --data-dir");
+        try { Directory.CreateDirectory(Root); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {Root} cannot be created: {e.Message}", e);
+        }
     }
 
     /// <summary>

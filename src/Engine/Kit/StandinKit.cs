@@ -126,7 +126,9 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
         if (name != "level_completed") return;
         levelUnderWay = false;
         state.Wins++;
-        state.Save(StatePath);
+        // The win is announced before the game has stored the progress it brings; saving the
+        // count a frame later keeps a kill in between from leaving the kit ahead of the progress.
+        world.Post(() => state.Save(StatePath));
     }
 
     // ---- advertisements ----

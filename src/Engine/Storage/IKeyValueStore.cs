@@ -13,6 +13,15 @@ public interface IKeyValueStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Several integers that belong together (a level's stars and the total): a store that can
+    /// commits them in one transaction, so a crash leaves all of them or none.
+    /// </summary>
+    void SetInts(IReadOnlyList<(string Key, int Value)> entries)
+    {
+        foreach (var (key, value) in entries) SetInt(key, value);
+    }
 }
 
 /// <summary>An in-memory store for tests and tools.</summary>

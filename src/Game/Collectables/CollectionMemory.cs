@@ -48,8 +48,13 @@ public sealed class CollectionMemory : ICollection
             var bit = Bit(id);
             if ((flags & bit) == 0)
             {
-                store.SetInt(LevelKey(id.Level), (int)(flags | bit));
-                store.SetInt(TotalStars_Key, GetCollectablesSummary().StarsCollected + 1);
+                // One transaction: a kill between the two would keep the star on its level but
+                // never count it in the total, since a remembered star is never obtained again.
+                store.SetInts(new[]
+                {
+                    (LevelKey(id.Level), (int)(flags | bit)),
+                    (TotalStars_Key, GetCollectablesSummary().StarsCollected + 1),
+                });
             }
         }
         Obtained?.Invoke(id);

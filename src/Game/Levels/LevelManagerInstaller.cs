@@ -48,6 +48,7 @@ public static class LevelManagerInstaller
         Game.Story.Pages.PageLevelsInstaller.AddPageLevels(services, world);
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);
+        UI.Menus.LevelSelect.LevelSelectServices.AddLevelSelect(services);
         UI.Menus.Album.AlbumServices.AddAlbum(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
         Coloring.ColoringServices.AddColoring(services, world);

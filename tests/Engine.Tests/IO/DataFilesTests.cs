@@ -89,4 +89,34 @@ public class DataFilesTests
         Assert.Matches(@"^\d+\.\d+\.\d+$", AppVersion.Current);
         Assert.Equal("1.2.0", AppVersion.Current);
     }
+
+    [Fact]
+    public void An_atomic_write_removes_the_temporary_files_a_killed_write_left_behind()
+    {
+        var dir = Directory.CreateTempSubdirectory("atomic");
+        try
+        {
+            var target = Path.Combine(dir.FullName, "kit-state.json");
+            File.WriteAllText(Path.Combine(dir.FullName, ".kit-state.json.0123abcd.tmp"), "{\"wins\":");
+            File.WriteAllText(Path.Combine(dir.FullName, ".other.json.0123abcd.tmp"), "not ours to remove");
+            AtomicFile.WriteAllText(target, "{}");
+            Assert.Equal(new[] { ".other.json.0123abcd.tmp", "kit-state.json" },
+                Directory.GetFiles(dir.FullName).Select(Path.GetFileName).Order());
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_saying_so()
+    {
+        var dir = Directory.CreateTempSubdirectory("datafile");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "data");
+            File.WriteAllText(path, "");
+            var e = Assert.Throws<IOException>(() => new DataFolder(path));
+            Assert.Contains($"{path} is a file, not a folder", e.Message);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
 }

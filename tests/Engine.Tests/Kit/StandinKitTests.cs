@@ -178,7 +178,9 @@ public class StandinKitTests
             if (askedBeforeCompletion) kit.Analytics.LevelCompleted(win, 0);
             if (win == 5)
             {
-                // A later launch over the same data folder remembers the count and goes on from it.
+                // A later launch over the same data folder remembers the count and goes on from it
+                // (the count is stored in the frame after the win).
+                f.World.Frame(1 / 60.0);
                 kit = new StandinKit(f.World, f.Kit.Settings, f.Data);
                 Assert.False(kit.IsCustomRatePromptDue());
             }
@@ -197,5 +199,16 @@ public class StandinKitTests
         Assert.Contains("Privacy consent revoked", log.Infos);
         Assert.Contains(log.Errors, e => e.Contains("package identifier"));
         Assert.DoesNotContain(log.Infos, i => i.Contains("rm -rf"));
+    }
+
+    [Fact]
+    public void The_win_count_is_stored_a_frame_after_the_win_so_the_game_stores_its_progress_first()
+    {
+        var f = new Fixture();
+        var state = Path.Combine(f.Data, "kit-state.json");
+        f.Kit.Analytics.LevelCompleted(1, 0);
+        Assert.False(File.Exists(state) && File.ReadAllText(state).Contains("\"wins\":1"));
+        f.World.Frame(1 / 60.0);
+        Assert.Contains("\"wins\":1", File.ReadAllText(state));
     }
 }

@@ -64,7 +64,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(1L, cmd.ExecuteScalar());
     }
 
-    public static TheoryData<string> BadFiles => new() { "garbage", "folder", "foreign table", "damaged" };
+    public static TheoryData<string> BadFiles => new() { "garbage", "folder", "foreign table", "foreign database", "read-only", "write lock held", "damaged" };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -88,6 +88,25 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                     cmd.ExecuteNonQuery();
                 }
                 break;
+            case "foreign database":
+                using (var c = new SqliteConnection($"Data Source={Db};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE photos (id INTEGER PRIMARY KEY, data BLOB); INSERT INTO photos VALUES (1, x'00')";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+            case "read-only":
+                using (var s = new SqliteKeyValueStore(Db)) s.SetInt("kept", 1);
+                MakeReadOnly(Db);
+                break;
+            case "write lock held":
+                using (var s = new SqliteKeyValueStore(Db)) s.SetInt("kept", 1);
+                holder = new SqliteConnection($"Data Source={Db};Pooling=False");
+                holder.Open();
+                using (var cmd = holder.CreateCommand()) { cmd.CommandText = "BEGIN IMMEDIATE"; cmd.ExecuteNonQuery(); }
+                break;
             case "damaged":
                 using (var store = new SqliteKeyValueStore(Db))
                     for (int i = 0; i < 400; i++) store.SetString($"key{i}", new string('x', 200));
@@ -102,7 +121,46 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         Assert.Contains(Db, e.Message);
         Assert.Equal(Db, e.File);
+        if (kind == "read-only") Assert.Contains("read-only", e.Message);
+        if (kind == "write lock held") Assert.Contains("locked", e.Message);
         if (before != null) Assert.Equal(before, File.ReadAllBytes(Db));
+        holder?.Dispose();
+        ClearReadOnly(Db);
+    }
+
+    private SqliteConnection? holder;
+
+    // Root writes through permission bits, so the immutable attribute stands in for them there.
+    private static void MakeReadOnly(string path)
+    {
+        foreach (var f in new[] { path, path + "-wal", path + "-shm" }.Where(File.Exists))
+        {
+            if (Environment.UserName == "root" && RunChattr("+i", f)) continue;
+            File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+        File.SetUnixFileMode(Path.GetDirectoryName(path)!, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+    }
+
+    private static void ClearReadOnly(string path)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        if (Directory.Exists(dir)) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        foreach (var f in new[] { path, path + "-wal", path + "-shm" }.Where(File.Exists))
+        {
+            if (Environment.UserName == "root") RunChattr("-i", f);
+            File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    private static bool RunChattr(string flag, string file)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", $"{flag} \"{file}\"") { RedirectStandardError = true });
+            p!.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
     [Fact]
@@ -128,21 +186,73 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_blocked_by_another_writer_fails_naming_the_file_and_the_key()
+    public void A_write_blocked_by_another_writer_is_kept_reported_and_saved_once_the_file_is_free()
     {
         using var store = new SqliteKeyValueStore(Db, TimeSpan.FromMilliseconds(200));
         store.SetInt("a", 1);
+        var reported = new List<string>();
+        store.WriteFailed += reported.Add;
         using var other = new SqliteConnection($"Data Source={Db};Pooling=False");
         other.Open();
         using (var cmd = other.CreateCommand()) { cmd.CommandText = "BEGIN IMMEDIATE"; cmd.ExecuteNonQuery(); }
 
-        var e = Assert.Throws<StorageException>(() => store.SetInt("a", 2));
-        Assert.Contains(Db, e.Message);
-        Assert.Contains("\"a\"", e.Message);
+        store.SetInts(new[] { ("a", 2), ("b", 3) });
+        store.SetInt("c", 4); // the file is known to refuse: no second wait
+
+        Assert.Equal((2, 3, 4), (store.GetInt("a"), store.GetInt("b"), store.GetInt("c")));
+        Assert.Equal(2, reported.Count);
+        Assert.Contains(Db, reported[0]);
+        Assert.Equal(2, store.FailedWrites);
+        Assert.Equal(3, store.PendingWrites);
 
         using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK"; cmd.ExecuteNonQuery(); }
-        Assert.Equal(1, store.GetInt("a"));
-        store.SetInt("a", 3);
-        Assert.Equal(3, store.GetInt("a"));
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        store.SetInt("d", 5);
+        Assert.Equal(0, store.PendingWrites);
+        using var probe = new SqliteConnection($"Data Source={Db};Pooling=False");
+        probe.Open();
+        using var read = probe.CreateCommand();
+        read.CommandText = "SELECT group_concat(key || '=' || ival, ' ') FROM (SELECT * FROM kv ORDER BY key)";
+        Assert.Equal("a=2 b=3 c=4 d=5", read.ExecuteScalar());
+    }
+
+    [Fact]
+    public void Writes_the_file_never_takes_are_counted_as_lost_when_the_store_closes()
+    {
+        var store = new SqliteKeyValueStore(Db, TimeSpan.FromMilliseconds(200));
+        using var other = new SqliteConnection($"Data Source={Db};Pooling=False");
+        other.Open();
+        using (var cmd = other.CreateCommand()) { cmd.CommandText = "BEGIN IMMEDIATE"; cmd.ExecuteNonQuery(); }
+        using var log = Diagnostics.Log.Capture();
+
+        store.SetInts(new[] { ("stars", 1), ("total", 1) });
+        store.Dispose();
+
+        Assert.Equal(2, store.LostWrites);
+        Assert.Contains(log.Errors, e => e.Contains("could not be saved") && e.Contains(Db));
+        using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK"; cmd.ExecuteNonQuery(); }
+        using var again = new SqliteKeyValueStore(Db);
+        Assert.False(again.HasKey("stars") || again.HasKey("total"));
+    }
+
+    [Theory]
+    [InlineData("INSERT INTO kv VALUES ('big', 4294967296, NULL)", "big")]
+    [InlineData("INSERT INTO kv VALUES ('real', 2.5, NULL)", "real")]
+    [InlineData("INSERT INTO kv VALUES ('blob', NULL, x'00ff')", "blob")]
+    [InlineData("INSERT INTO kv VALUES ('text', 'seven', NULL)", "text")]
+    public void Stored_values_the_game_never_writes_read_as_absent(string sql, string key)
+    {
+        using (var s = new SqliteKeyValueStore(Db)) s.SetInt("kept", 1);
+        using (var c = new SqliteConnection($"Data Source={Db};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        using var store = new SqliteKeyValueStore(Db);
+        Assert.Equal(-1, store.GetInt(key, -1));
+        Assert.Equal("d", store.GetString(key, "d"));
+        Assert.Equal(1, store.GetInt("kept"));
     }
 }

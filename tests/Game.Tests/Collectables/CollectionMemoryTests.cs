@@ -90,4 +90,29 @@ public sealed class CollectionMemoryTests
         config.GameConfig.gameplay_stars_unlocked = 1;
         Assert.True(m.CollectablesAvailable);
     }
+
+    [Fact]
+    public void A_star_and_the_total_it_raises_are_stored_together_or_not_at_all()
+    {
+        // A store that dies after its first write on its own, as a kill between two commits would.
+        var dying = new DiesAfterOneWrite();
+        var m = new CollectionMemory(dying, new FixedGameConfig());
+        try { m.Obtain(new CollectableID(Pim0, 1)); } catch (IOException) { }
+        Assert.Equal(dying.Get("LevelStarsPimStory_0") == 0, dying.Get("TotalLevlStars") == 0);
+    }
+
+    private sealed class DiesAfterOneWrite : IKeyValueStore
+    {
+        private readonly MemoryKeyValueStore inner = new();
+        private bool dead;
+        public int Get(string k) => inner.GetInt(k);
+        public int GetInt(string k, int d = 0) => inner.GetInt(k, d);
+        public void SetInt(string k, int v) { if (dead) throw new IOException("killed"); inner.SetInt(k, v); dead = true; }
+        public void SetInts(IReadOnlyList<(string Key, int Value)> entries) { if (dead) throw new IOException("killed"); foreach (var (k, v) in entries) inner.SetInt(k, v); dead = true; }
+        public string GetString(string k, string d = "") => inner.GetString(k, d);
+        public void SetString(string k, string v) => SetInt(k, 0);
+        public bool HasKey(string k) => inner.HasKey(k);
+        public void DeleteKey(string k) => inner.DeleteKey(k);
+        public void DeleteAll() => inner.DeleteAll();
+    }
 }

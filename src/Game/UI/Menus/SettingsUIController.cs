@@ -6,15 +6,18 @@ using Storybrush.Game.Progress;
 
 namespace Storybrush.Game.UI.Menus;
 
-/// <summary>The settings popup: music and vibration switches, and withdrawing privacy consent where the rules apply.</summary>
+/// <summary>The settings popup: music, vibration and developer-options switches, and withdrawing privacy consent where the rules apply.</summary>
 public sealed class SettingsUIController : Component
 {
     public Toggle? vibroToggle;
     public Toggle? musicToggle;
     public GameObject? revokeGDPR;
+    /// <summary>Shows the level select's progress controls; off until switched on here.</summary>
+    public Toggle? developerToggle;
 
     [Inject] public IUserSettings settings = null!;
     [Inject] public IPublisherKit kit = null!;
+    [Inject(Optional = true)] public LevelSelect.IDeveloperOptions? developerOptions;
 
     /// <summary>
     /// Bound to the popup's show start. Each toggle takes the stored switch and then reports it, so
@@ -32,6 +35,11 @@ public sealed class SettingsUIController : Component
             musicToggle.SetIsOnWithoutNotify(settings.MusicEnabled);
             musicToggle.Notify();
         }
+        if (developerToggle != null)
+        {
+            developerToggle.SetIsOnWithoutNotify(developerOptions?.Enabled ?? false);
+            developerToggle.Notify();
+        }
         // Only a known "the rules apply" shows the control; while the kit cannot tell yet it stays hidden.
         revokeGDPR?.SetActive(kit.PrivacyConsent == ConsentStatus.Applies);
     }
@@ -39,6 +47,11 @@ public sealed class SettingsUIController : Component
     public void SetVibro(bool state) => settings.VibroEnabled = state;
 
     public void SetMusic(bool state) => settings.MusicEnabled = state;
+
+    public void SetDeveloperOptions(bool state)
+    {
+        if (developerOptions != null) developerOptions.Enabled = state;
+    }
 
     public void RevokeGDPR() => kit.RevokeConsent();
 }

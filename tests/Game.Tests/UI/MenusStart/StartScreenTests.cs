@@ -60,16 +60,17 @@ public sealed class StartScreenTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
-    public void The_album_tab_and_its_badge_follow_the_remote_switch_and_level_select_stays_hidden(int album, bool albumShown)
+    public void The_album_tab_and_its_badge_follow_the_remote_switch_and_the_level_select_tab_moves_to_where_it_is_seen(int album, bool albumShown)
     {
         f.Config.GameConfig.gameplay_album = album;
         Open();
 
         var left = View.Find("LeftTab")!;
         var right = View.Find("RightTab")!;
-        Assert.False(left.ActiveSelf);
-        Assert.Equal(albumShown, right.ActiveSelf);
+        Assert.Equal(albumShown, left.ActiveSelf);
+        Assert.True(right.ActiveSelf);
         Assert.Equal(albumShown ? "Album" : "Levels", right.Find("Label")!.GetComponent<Text>()!.Content);
+        if (albumShown) Assert.Equal("Levels", left.Find("Label")!.GetComponent<Text>()!.Content);
         Assert.Equal(albumShown, View.Find("RightTab/Badge")!.ActiveSelf);
     }
 

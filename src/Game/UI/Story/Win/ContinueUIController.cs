@@ -34,6 +34,10 @@ public sealed class ContinueUIController : Component
     [Inject] public ILevelLoader levelLoader = null!;
     [Inject] public IDimScreen screenDimmer = null!;
     [Inject] public IAdsSupplier adsSupplier = null!;
+    /// <summary>Without it, or without the card, the last level of a story goes on to the story's continuation.</summary>
+    [Inject(Optional = true)] public UI.Menus.StoryComplete.IStoryEnd? storyEnd;
+    /// <summary>The card shown after a story's last level, taken by this key.</summary>
+    public string m_storyCompleteKey = "story-complete";
 
     /// <summary>Draws the dance and the mirroring; tests give a seeded one.</summary>
     public Random random = Random.Shared;
@@ -41,6 +45,7 @@ public sealed class ContinueUIController : Component
     private Tween? starsAnimation;
     private string defaultHeaderText = "";
     private int pendingSteps;
+    private UI.Menus.StoryComplete.StoryCompleteRequest? storyComplete;
     private bool created;
 
     public Tween? StarsAnimation => starsAnimation;
@@ -146,16 +151,48 @@ public sealed class ContinueUIController : Component
 
     public void OnNextClicked()
     {
-        pendingSteps = 2;
         if (m_nextButton != null) m_nextButton.Interactable = false;
         starsAnimation?.Complete();
+        storyComplete = null;
+        // After a story's last level the player chooses where to go on, instead of being carried
+        // into whatever the story merges into.
+        if (storyEnd != null && storyEnd.IsLastLevel(levelLoader.CurrentLevelID) && StoryCompleteScreen is { } card)
+        {
+            var request = new UI.Menus.StoryComplete.StoryCompleteRequest(levelLoader.CurrentLevelID.Story);
+            request.OnResolved += () => GoOn(request);
+            card.Push(request, null, () => GoOn(request));
+            return;
+        }
+        GoOn(null);
+    }
+
+    private void GoOn(UI.Menus.StoryComplete.StoryCompleteRequest? request)
+    {
+        if (pendingSteps > 0) return;
+        storyComplete = request;
+        pendingSteps = 2;
         screenDimmer.Curtain(true, OnCurtain);
+    }
+
+    private ScreenReference? StoryCompleteScreen
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(m_storyCompleteKey)) return null;
+            try { return World.Assets.Resolve<ScreenReference>(m_storyCompleteKey); }
+            catch (KeyNotFoundException e)
+            {
+                Log.Error($"{GameObject.Path}: no story-complete card \"{m_storyCompleteKey}\": {e.Message}");
+                return null;
+            }
+        }
     }
 
     private void OnCurtain()
     {
         // The next level loads while this screen pops to the one below; both must be done.
-        levelLoader.TransitionNextLevel(OnAnimationOver);
+        if (storyComplete?.NextLevel is { } chosen) levelLoader.TransitionLevel(chosen, OnAnimationOver);
+        else levelLoader.TransitionNextLevel(OnAnimationOver);
         ScreenManager.Pop(OnAnimationOver);
     }
 
@@ -165,5 +202,11 @@ public sealed class ContinueUIController : Component
             adsSupplier.PlayInterstitial(OrvaneConstants.INTERSTITIAL_AFTER_LEVEL, OnInterstitialOver);
     }
 
-    private void OnInterstitialOver() => screenDimmer.Curtain(false, null);
+    private void OnInterstitialOver()
+    {
+        var then = storyComplete?.Then;
+        storyComplete = null;
+        screenDimmer.Curtain(false, null);
+        then?.Invoke();
+    }
 }
