@@ -4,9 +4,17 @@ using Storybrush.Game.UI.Menus.Album;
 
 namespace Storybrush.App.Tests;
 
+/// <summary>The kill test keeps several processes busy: it runs on its own, so it slows no timing-sensitive test beside it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PreviewKillCollection
+{
+    public const string Name = "preview kill";
+}
+
+[Collection(PreviewKillCollection.Name)]
 public class PreviewKillTests
 {
-    private const int Trials = 100, Workers = 4;
+    private const int Trials = 100, Workers = 3;
 
     /// <summary>
     /// A process storing previews in a loop is killed (SIGKILL) at a random moment, a hundred times
