@@ -58,7 +58,7 @@ public sealed class LoadingScreenController : Component
             yield return null;
         }
 
-        ApplicationManager.GameSpeed = config.GameConfig.gameplay_speed;
+        ApplySpeed(config.GameConfig.gameplay_speed);
 
         if (assetLoader != null)
         {
@@ -91,6 +91,14 @@ public sealed class LoadingScreenController : Component
         World.Destroy(GameObject);
     }
 
+    // At a speed of 0 game time stands still, and with it this screen's fade, every transition and
+    // every level: the player would never leave the loading screen. Such a remote value is refused.
+    private static void ApplySpeed(float speed)
+    {
+        if (speed == 0f) Log.Error("The remote game speed 0 is ignored: the game would stand still");
+        else ApplicationManager.GameSpeed = speed;
+    }
+
     /// <summary>
     /// Starts loading the level the player continues with. Whatever the stored progress holds, the
     /// player must reach the start screen: a level that cannot even start loading is logged and
@@ -104,8 +112,8 @@ public sealed class LoadingScreenController : Component
             var story = userProgress.GetLastPlayedStory();
             var stored = userProgress.GetLastUnlocked(story == Story.None ? StartingStory : story);
             choice = new ContinueLevelChooser(library).Choose(story, stored.Index, StartingStory);
-            // A finished story (PastStoryEnd) reopens its last level for now; a story-complete
-            // card would take over here.
+            // A finished story (PastStoryEnd) opens on its last level: the story-complete card,
+            // once the start screen is up, offers where to go on from there.
             if (choice.Correction != null) Log.Info($"Continuing with level {choice.Level}: {choice.Correction}");
             levelLoader.LoadLevel(choice.Level, callback);
             return true;
