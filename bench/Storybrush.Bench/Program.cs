@@ -8,6 +8,7 @@ namespace Storybrush.Bench;
 ///   levelflow [--frames N] [--warmup N] [--transitions N] [--window]  a playing level's frame time; TransitionNextLevel to LevelLoaded
 ///   playthrough [--window] [--runs N] [--alloc-types]               start screen, a level's choice and the win screen, frame by frame
 ///   paint-demo [--page pages/city] [--flood 0.3]                  paints a page region by region, with screenshots
+///   coloring-frametime [--page city] [--frames N] [--window]      the coloring screen: painting, panning, zoomed in, idle; tap to paint
 ///   bench [BenchmarkDotNet arguments]                              e.g. bench --filter '*Store*' --job short
 /// </summary>
 public static class Program
@@ -18,6 +19,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "levelflow") return LevelFlowHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "playthrough") return PlaythroughHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "paint-demo") return Painting.PaintDemo.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "coloring-frametime") return Coloring.ColoringFrameHarness.Run(args[1..]);
         var rest = args.Length > 0 && args[0] == "bench" ? args[1..] : args;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
         return 0;
