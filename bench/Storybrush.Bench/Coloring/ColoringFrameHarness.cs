@@ -42,7 +42,7 @@ public static class ColoringFrameHarness
         if (window && !DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.NoDisplayMessage); return 1; }
         var dataDir = Directory.CreateTempSubdirectory("sb-coloring-bench").FullName;
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Scene = "coloring", Page = page, Frames = 100_000 },
-            b => b.Host.Options.TargetFps = 0);
+            b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
 
         var phases = new Dictionary<string, List<double>>();
         var latencies = new List<int>();
