@@ -3,6 +3,7 @@ using System.Numerics;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Routines;
 using Storybrush.Engine.Tweening;
+using Storybrush.Engine.UI;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Story.GameOver;
@@ -21,6 +22,9 @@ public sealed class GameOverUIController : Component
     public float m_showTime = 1.2f;
     /// <summary>The card that pops in; may be empty.</summary>
     public Transform? m_card;
+    /// <summary>The line under the title, rewritten for every pratfall that has its own.</summary>
+    public Text? m_line;
+    public string m_defaultLine = "That did not go to plan.";
 
     private Request? request;
     private Routine? closeRoutine;
@@ -43,7 +47,12 @@ public sealed class GameOverUIController : Component
         closeRoutine = StartRoutine(CloseLater());
     }
 
-    public void OnRequestReceived(Request rq) => request = rq;
+    public void OnRequestReceived(Request rq)
+    {
+        request = rq;
+        if (m_line != null)
+            m_line.Content = rq is GameOverRequest { Line: { } line } && !string.IsNullOrWhiteSpace(line) ? line.Trim() : m_defaultLine;
+    }
 
     public void OnTapped() => End();
 
