@@ -9,6 +9,7 @@ namespace Storybrush.Fuzz;
 /// The seeded mutation fuzzer over every loader of content and data-folder files.
 /// <code>
 /// Storybrush.Fuzz [--target NAME|all] [--cases N] [--seed S] [--from I] [--workers W] [--out DIR] [--content DIR]
+/// Storybrush.Fuzz kill [--kills N] [--workers W] [--seed S] [--app Storybrush.App.dll]
 /// </code>
 /// Each target runs N cases split over W processes of this tool. A case is a seed file of the
 /// target, mutated by a generator seeded from (S, target, case number), written in place in a
@@ -21,6 +22,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "kill") return KillTest.RunCommand(args[1..]);
         var opt = Options.Parse(args);
         if (opt == null)
         {
