@@ -15,7 +15,7 @@ namespace Storybrush.Bench;
 /// the win screen. A script drives it (Play, the good answers, the win screen); each frame's time
 /// (input, world and, with --window, drawing and showing; unthrottled) and the bytes it allocated
 /// on the main thread are recorded under the moment it belongs to.
-///   playthrough [--window] [--runs N]
+///   playthrough [--window] [--runs N] [--alloc-types]
 /// </summary>
 public static class PlaythroughHarness
 {
@@ -36,7 +36,7 @@ public static class PlaythroughHarness
 
     public static int Run(string[] args)
     {
-        bool window = false;
+        bool window = false, types = false;
         int runs = 1;
         for (int i = 0; i < args.Length; i++)
         {
@@ -44,6 +44,7 @@ public static class PlaythroughHarness
             {
                 case "--window": window = true; break;
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--alloc-types": types = true; break; // which types the steady frames allocate
                 default:
                     Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N)");
                     return 2;
@@ -52,7 +53,7 @@ public static class PlaythroughHarness
         if (window && !DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.NoDisplayMessage); return 1; }
         for (int r = 0; r < runs; r++)
         {
-            int code = RunOnce(window);
+            int code = RunOnce(window, types);
             if (code != 0) return code;
         }
         return 0;
@@ -60,8 +61,9 @@ public static class PlaythroughHarness
 
     private sealed record Frame(string Moment, double Ms, long Bytes);
 
-    private static int RunOnce(bool window)
+    private static int RunOnce(bool window, bool types)
     {
+        using var sampler = types ? new AllocationTypes() : null;
         var dataDir = Directory.CreateTempSubdirectory("sb-playthrough").FullName;
         var scriptFile = Path.Combine(dataDir, "play.script");
         File.WriteAllText(scriptFile, Script);
@@ -93,6 +95,7 @@ public static class PlaythroughHarness
             var top = ScreenManager.GetTopScreen();
             string moment = top == "win" ? "win" : choosing && top == "level" ? "choice" : top == "start" ? "start" : "";
             if (moment.Length > 0) frames.Add(new Frame(moment, ms, allocated));
+            if (moment.Length > 0 && since.Elapsed.TotalSeconds > 6) sampler?.Start(); else sampler?.Stop();
         };
         int code = app.Run();
         if (code != 0) { Console.Error.WriteLine($"playthrough: the run failed: {app.Host.QuitReason}"); return code; }
@@ -111,6 +114,7 @@ public static class PlaythroughHarness
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"playthrough {group.Key} mode={mode} frames={times.Count} median={Pct(0.5):0.00} ms p99={Pct(0.99):0.00} ms max={times[^1]:0.00} ms over16.7={100.0 * times.Count(t => t > 1000.0 / 60) / times.Count:0.0}% bytes/frame(steady median)={Median(steady)} max={steady.DefaultIfEmpty(0).Max()}"));
         }
+        if (sampler != null) { Console.WriteLine("allocation samples by type (start, choice and win screens after 6 s):"); sampler.Print(Console.Out); }
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
     }

@@ -6,7 +6,7 @@ namespace Storybrush.Bench;
 /// Benchmarks and the frame-time harness.
 ///   frametime --scene NAME [--frames N] [--warmup N] [--window]   median and p99 frame time of a scene
 ///   levelflow [--frames N] [--warmup N] [--transitions N] [--window]  a playing level's frame time; TransitionNextLevel to LevelLoaded
-///   playthrough [--window] [--runs N]                             start screen, a level's choice and the win screen, frame by frame
+///   playthrough [--window] [--runs N] [--alloc-types]               start screen, a level's choice and the win screen, frame by frame
 ///   paint-demo [--page pages/city] [--flood 0.3]                  paints a page region by region, with screenshots
 ///   bench [BenchmarkDotNet arguments]                              e.g. bench --filter '*Store*' --job short
 /// </summary>

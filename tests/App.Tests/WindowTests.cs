@@ -12,8 +12,7 @@ public class WindowTests
     [Fact]
     public void Under_a_display_the_window_opens_and_screenshots_show_the_placeholder_scene()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
-            "this test needs a display: run it under xvfb-run -a");
+        Storybrush.Engine.Raylib.Tests.PrivateDisplay.Ensure();
         var dir = AppProcess.TempDir("window");
         var scripted = Path.Combine(dir, "shots", "start.png");
         var last = Path.Combine(dir, "last.png");

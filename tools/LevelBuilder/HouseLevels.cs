@@ -113,7 +113,7 @@ public static class HouseLevels
         closet.Face("Pim", -1).Play("Pim", "run").Move("Pim", 160, G, 0.6).Wait(0.6).Hide("Pim").Play("Prankster", "chase").Move("Prankster", -300, G, 1.8, "Linear")
             .Wait(1.8).Show("Pim").Face("Pim", 1).Play("Pim", "walk_sneak").Move("Pim", 420, G, 1.0).Wait(1.0).Play("Pim", "idle")
             .Face("Prankster", 1).Play("Prankster", "chase").Move("Prankster", 100, G, 0.8).Wait(0.8).Play("Prankster", "idle_chicken").Face("Pim", -1).Play("Pim", "scared")
-            .Bubble("Pim", "idea", 1.2).Wait(0.6).Checkpoint().Snapshot().Wait(0.5);
+            .Bubble("Pim", "idea", 1.2).Wait(0.6).Interstitial().Checkpoint().Snapshot().Wait(0.5);
         var candle = closet.Branch("candle");
         candle.Play("Pim", "throw", false).Hide("Flames").Show("Dark").Wait(0.3).Play("Prankster", "dizzy").Face("Pim", 1).Play("Pim", "walk_sneak").Move("Pim", 1250, G, 2.0, "Linear")
             .Wait(1.4).Move("Prankster", 300, G, 0.6).Turn("Prankster", -12, 0.3).Vibrate().Wait(0.6).Hide("Dark").Show("Flames").Play("Prankster", "fall", false).Wait(1.0).Win("pim", "dance", "cheer");
@@ -167,7 +167,7 @@ public static class HouseLevels
         banana.Play("Pim", "throw", false).Show("Banana").Move("Banana", 560, G + 20, 0.5, "OutQuad").Turn("Banana", 360, 0.5).Wait(0.6)
             .Play("Prankster", "chase").Move("Prankster", 600, G, 0.4).Wait(0.4).Play("Prankster", "trip", false).Move("Prankster", 620, G, 0.6).Vibrate(true)
             .Wait(0.5).Show("Cream").Move("Cream", 680, G + 120, 0.001).Play("Pim", "cheer").Wait(1.0).Play("Prankster", "dizzy").Play("Pim", "idle")
-            .Bubble("Pim", "idea", 1.2).Wait(1.0).Checkpoint().Snapshot().Wait(0.5);
+            .Bubble("Pim", "idea", 1.2).Wait(1.0).Interstitial().Checkpoint().Snapshot().Wait(0.5);
         var friends = banana.Branch("unmask");
         friends.Play("Pim", "walk").Move("Pim", 420, G, 0.6).Wait(0.6).Hide("Cream").Play("Prankster", "idle").Move("Prankster", 720, G, 0.001).Turn("Prankster", 0, 0.001)
             .Play("Pim", "surprised", false).Bubble("Prankster", "heart").Wait(1.5).Show("Confetti").Play("Pim", "dance").Play("Prankster", "dance_twist").Wait(1.6)

@@ -94,6 +94,8 @@ static IEnumerable<(string, byte[])> Tunes()
     yield return ("party", Music.Loop(128, 262, new int?[] { 0, 4, 7, 4, 9, 7, 4, 0, 2, 5, 9, 5, 7, 11, 12, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.5));
     yield return ("pim-morning", Music.Loop(116, 294, new int?[] { 0, 2, 4, 7, 4, 2, 0, null, 5, 4, 2, 4, 7, null, 4, null }, new[] { 0, 5, 7, 5, 0, 5, 7, 0 }, 0.35));
     yield return ("girl-storm", Music.Loop(112, 147, new int?[] { 0, null, 7, 5, 3, null, 0, null, 10, null, 7, 5, 7, null, null, null }, new[] { 0, 0, 3, 3, 5, 5, 3, 3 }, 0.45));
+    // The menus' and the fallback of every level without its own: calm, major, unhurried.
+    yield return ("menu-theme", Music.Loop(108, 262, new int?[] { 0, null, 4, 7, 9, null, 7, 4, 5, null, 4, 2, 0, null, null, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.25));
 }
 
 static string? ScreenKey(string content, params string[] keys)

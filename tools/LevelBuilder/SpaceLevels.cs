@@ -124,7 +124,7 @@ public static class SpaceLevels
         var lever = main.Branch("lever");
         lever.Play("Pim", "walk").Move("Pim", 470, G, 0.6).Wait(0.6).Play("Pim", "throw", false).Wait(0.3).Turn("Lever", -40, 0.25).Wait(0.25)
             .Hide("Alarm").MusicChange("music/space-ship").Play("Alien", "cheer").Play("Pim", "cheer").Wait(1.0)
-            .Play("Pim", "idle").Play("Alien", "talk").Bubble("Alien", "home").Wait(1.7).Play("Alien", "idle").Checkpoint().Snapshot().Wait(0.5);
+            .Play("Pim", "idle").Play("Alien", "talk").Bubble("Alien", "home").Wait(1.7).Play("Alien", "idle").Interstitial().Checkpoint().Snapshot().Wait(0.5);
 
         var map = lever.Branch("map");
         map.Play("Alien", "walk").Move("Alien", 700, G, 0.6).Wait(0.6).Play("Alien", "idle").Show("Earth").Scale("Earth", 0.2, 0.2, 0.001).Wait(0.01)
@@ -184,7 +184,7 @@ public static class SpaceLevels
         var ground = l.Start("ground");
         ground.Move("Pod", 540, 760, 0.001).Move("Pim", 540, 870, 0.001).Scale("Pim", 0.5, 0.5, 0.001).Hide("Chute").Hide("Flames").Wait(0.2).Bookmark("landed")
             .Play("Pim", "cheer").Move("Pim", 760, G, 0.5, "OutQuad").Scale("Pim", 0.75, 0.75, 0.5).Wait(0.8).Play("Pim", "think")
-            .Bubble("Pim", "question").Wait(1.7).Play("Pim", "idle").Checkpoint().Snapshot().Wait(0.5);
+            .Bubble("Pim", "question").Wait(1.7).Play("Pim", "idle").Interstitial().Checkpoint().Snapshot().Wait(0.5);
 
         var chute = main.Branch("parachute");
         chute.Show("Chute").Play("Pim", "cheer");

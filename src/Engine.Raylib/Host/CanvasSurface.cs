@@ -53,12 +53,17 @@ public sealed class CanvasSurface : IDisposable
     }
 
     /// <summary>Clears the target and runs the stages into it; <paramref name="guard"/> isolates a failing stage.</summary>
-    public void Draw(World world, IReadOnlyList<IDrawStage> stages, Action<IDrawStage, Action> guard)
+    public void Draw(World world, IReadOnlyList<IDrawStage> stages, Action<IDrawStage, Action> guard) =>
+        Draw(stages, stage => guard(stage, () => stage.Draw(world)));
+
+    /// <summary>Clears the target and runs the stages into it; <paramref name="draw"/> draws one stage
+    /// into the world and isolates it when it fails.</summary>
+    public void Draw(IReadOnlyList<IDrawStage> stages, Action<IDrawStage> draw)
     {
         if (!ready) throw new InvalidOperationException("the canvas surface has no target yet (Resize first)");
         BeginTextureMode(target);
         ClearBackground(new RColor(0, 0, 0, 255));
-        foreach (var stage in stages) guard(stage, () => stage.Draw(world));
+        for (int i = 0; i < stages.Count; i++) draw(stages[i]);
         EndTextureMode();
     }
 

@@ -24,6 +24,11 @@ public sealed class GameHost
     private CanvasSurface? fullCanvas;
     private bool? lastWindowFocus;
     private Letterbox letterbox = Letterbox.For(540, 960);
+    // Made once: the frame loop would otherwise allocate its snapshots and closures every frame.
+    private readonly List<IInputStage> inputSnapshot = new();
+    private readonly List<IDrawStage> drawSnapshot = new();
+    private readonly Func<Vector2, Vector2?> windowToCanvas;
+    private readonly Action<IDrawStage> drawStage;
 
     public World World { get; }
     public HostOptions Options { get; }
@@ -53,6 +58,12 @@ public sealed class GameHost
     {
         World = world;
         Options = options ?? new HostOptions();
+        windowToCanvas = p => letterbox.WindowToCanvas(p);
+        drawStage = stage =>
+        {
+            try { stage.Draw(World); }
+            catch (Exception e) { StageFailed(stage, "draw", e); }
+        };
     }
 
     /// <summary>Ends the loop after the current frame.</summary>
@@ -128,8 +139,13 @@ public sealed class GameHost
 
                 FrameStarting?.Invoke(this);
                 var box = letterbox;
-                Func<Vector2, Vector2?> map = box.WindowToCanvas;
-                foreach (var stage in InputStages.ToArray()) Guarded(stage, "input", () => stage.Poll(World, map));
+                inputSnapshot.Clear();
+                inputSnapshot.AddRange(InputStages);
+                foreach (var stage in inputSnapshot)
+                {
+                    try { stage.Poll(World, windowToCanvas); }
+                    catch (Exception e) { StageFailed(stage, "input", e); }
+                }
                 World.Frame(dt);
 
                 canvas.Fit(box);
@@ -166,8 +182,10 @@ public sealed class GameHost
 
     private void DrawFrame(CanvasSurface into)
     {
-        IReadOnlyList<IDrawStage> stages = DrawStages.Count == 0 ? new[] { Placeholder } : DrawStages.ToArray();
-        into.Draw(World, stages, (stage, call) => Guarded(stage, "draw", call));
+        drawSnapshot.Clear();
+        if (DrawStages.Count == 0) drawSnapshot.Add(Placeholder);
+        else drawSnapshot.AddRange(DrawStages);
+        into.Draw(drawSnapshot, drawStage);
     }
 
     private void TrackFocus()
@@ -220,13 +238,9 @@ public sealed class GameHost
         }
     }
 
-    private void Guarded(object stage, string kind, Action call)
+    private void StageFailed(object stage, string kind, Exception e)
     {
-        try { call(); }
-        catch (Exception e)
-        {
-            // One line per failing stage, not one per frame.
-            if (failedStages.Add(stage)) Log.Error($"{kind} stage {stage.GetType().Name} failed: {e}");
-        }
+        // One line per failing stage, not one per frame.
+        if (failedStages.Add(stage)) Log.Error($"{kind} stage {stage.GetType().Name} failed: {e}");
     }
 }

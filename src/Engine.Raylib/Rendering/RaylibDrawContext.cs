@@ -177,7 +177,8 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     public void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color)
     {
         if (color.A <= 0) return;
-        var pts = Shapes.Ellipse(center, radii, Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * transform.GetScale() * PixelScale * 0.6f), 16, 128));
+        Span<Vector2> pts = stackalloc Vector2[Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * transform.GetScale() * PixelScale * 0.6f), 16, 128)];
+        Shapes.Ellipse(center, radii, pts);
         FillConvex(pts, transform, color);
     }
 
@@ -254,6 +255,8 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         DrawCalls++;
     }
 
+    private readonly List<int> triangulation = new();
+
     private static bool IsConvex(ReadOnlySpan<Vector2> pts)
     {
         int sign = 0;
@@ -270,10 +273,11 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     }
 
     /// <summary>Ear clipping for simple (possibly concave) polygons.</summary>
-    private static void Triangulate(ReadOnlySpan<Vector2> pts, List<int> result)
+    private void Triangulate(ReadOnlySpan<Vector2> pts, List<int> result)
     {
         result.Clear();
-        var idx = new List<int>(pts.Length);
+        var idx = triangulation;
+        idx.Clear();
         float area = 0;
         for (int i = 0; i < pts.Length; i++) { var a = pts[i]; var b = pts[(i + 1) % pts.Length]; area += a.X * b.Y - b.X * a.Y; }
         for (int i = 0; i < pts.Length; i++) idx.Add(area >= 0 ? i : pts.Length - 1 - i);

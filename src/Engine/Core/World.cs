@@ -25,6 +25,8 @@ public sealed class World
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
     private readonly List<IFrameTicker> tickers = new();
+    private readonly SnapshotBuffer<Component> componentSnapshot = new();
+    private readonly SnapshotBuffer<IFrameTicker> tickerSnapshot = new();
     private IServiceProvider? registryOwner;
     private SceneServices? registry;
 
@@ -92,28 +94,37 @@ public sealed class World
         InputPhase?.Invoke();
         Input.Clear();
 
-        var snapshot = components.ToArray();
-        foreach (var c in snapshot)
+        var snapshot = componentSnapshot.Take(components);
+        try
         {
-            if (!c.Started && c.Awoken && c.IsActiveAndEnabled)
+            foreach (var c in snapshot)
             {
-                c.Started = true;
-                Guard(c, "Start", c.CallStart);
+                if (!c.Started && c.Awoken && c.IsActiveAndEnabled)
+                {
+                    c.Started = true;
+                    Guard(c, "Start", c.CallStart);
+                }
             }
-        }
-        foreach (var c in snapshot)
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "Update", static x => x.CallUpdate());
+            foreach (var c in snapshot)
+                if (c.Started && c.IsActiveAndEnabled) Guard(c, "Update", static x => x.CallUpdate());
 
-        Routines.Tick();
-        Tweens.Tick();
-        foreach (var t in tickers.ToArray())
-        {
-            try { t.Tick(Clock); }
-            catch (Exception e) { Log.Error($"Frame ticker {t.GetType().Name} failed: {e}"); }
-        }
+            Routines.Tick();
+            Tweens.Tick();
+            var ticking = tickerSnapshot.Take(tickers);
+            try
+            {
+                foreach (var t in ticking)
+                {
+                    try { t.Tick(Clock); }
+                    catch (Exception e) { Log.Error($"Frame ticker {t.GetType().Name} failed: {e}"); }
+                }
+            }
+            finally { tickerSnapshot.Release(ticking); }
 
-        foreach (var c in snapshot)
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "LateUpdate", static x => x.CallLateUpdate());
+            foreach (var c in snapshot)
+                if (c.Started && c.IsActiveAndEnabled) Guard(c, "LateUpdate", static x => x.CallLateUpdate());
+        }
+        finally { componentSnapshot.Release(snapshot); }
 
         FlushDestroyed();
     }

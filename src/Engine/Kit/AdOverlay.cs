@@ -64,7 +64,7 @@ public sealed class AdOverlay : Component
     private void Build()
     {
         // Built-in shapes; a world that resolves no sprites gets plain rectangles.
-        Rendering.Sprite? Shape(string key) => World.Assets.CanResolve(typeof(Rendering.Sprite)) ? World.Assets.Resolve<Rendering.Sprite>(key) : null;
+        Rendering.Sprite? Shape(string key) => World.Assets.TryResolve<Rendering.Sprite>(key);
         var ink = new Color(0.12f, 0.16f, 0.27f, 1);
         var dim = Child("Dim", GameObject, Vector2.Zero, Vector2.Zero);
         dim.RectTransform!.Stretch();

@@ -24,6 +24,10 @@ public sealed class SceneDrawer
 {
     private readonly List<(IRenderable R, int Layer, int Order, int Index)> world = new();
     private readonly HashSet<IRenderable> failed = new();
+    private readonly List<GameObject> roots = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly Comparison<(IRenderable R, int Layer, int Order, int Index)> worldOrder =
+        (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
     private PassDrawContext? pass;
 
     /// <summary>Draws the frame; false when the tree held nothing to draw (no camera, renderable or canvas).</summary>
@@ -36,7 +40,26 @@ public sealed class SceneDrawer
         return any;
     }
 
+    /// <summary>
+    /// The camera of the world layer. Looked up among the live components rather than by walking
+    /// the tree (it runs every frame, from drawing and from what follows the camera); only when two
+    /// cameras share the highest depth does tree order have to decide.
+    /// </summary>
     public static Camera2D? FindCamera(World w)
+    {
+        Camera2D? best = null;
+        bool tie = false;
+        var live = w.LiveComponents;
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i] is not Camera2D cam || !cam.Enabled || cam.IsDestroyed || !cam.GameObject.ActiveInHierarchy) continue;
+            if (best == null || cam.Depth > best.Depth) { best = cam; tie = false; }
+            else if (cam.Depth == best.Depth) tie = true;
+        }
+        return tie ? FindCameraInTreeOrder(w) : best;
+    }
+
+    private static Camera2D? FindCameraInTreeOrder(World w)
     {
         Camera2D? best = null;
         foreach (var root in UITree.Roots(w))
@@ -49,13 +72,14 @@ public sealed class SceneDrawer
     {
         world.Clear();
         int index = 0;
-        foreach (var root in UITree.Roots(w)) CollectWorld(root, ref index);
+        UITree.CollectRoots(w, roots);
+        foreach (var root in roots) CollectWorld(root, ref index);
         var cam = FindCamera(w);
         ctx.View = Matrix3x2.Identity;
         ctx.Alpha = 1;
         if (cam?.Background is { } bg) ctx.Clear(bg);
         if (world.Count == 0) return cam != null;
-        world.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        world.Sort(worldOrder);
         ctx.View = cam?.View ?? Matrix3x2.Identity;
         foreach (var item in world) Render(item.R, ctx);
         ctx.View = Matrix3x2.Identity;
@@ -66,15 +90,18 @@ public sealed class SceneDrawer
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (o.GetComponent<Canvas>() is { Enabled: true } && o.RectTransform != null) return;
-        foreach (var c in o.Components)
-            if (c is IRenderable r && c.Enabled && !c.IsDestroyed) world.Add((r, o.Layer, r.SortOrder, index++));
-        foreach (var child in o.Children) CollectWorld(child, ref index);
+        // Indexed loops: a foreach over the read-only lists would box their enumerators every frame.
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IRenderable r && components[i].Enabled && !components[i].IsDestroyed) world.Add((r, o.Layer, r.SortOrder, index++));
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectWorld(children[i], ref index);
     }
 
     private bool DrawCanvases(World w, PassDrawContext ctx)
     {
         ctx.View = Matrix3x2.Identity;
-        var canvases = UITree.RootCanvases(w);
+        UITree.RootCanvases(w, canvases, roots);
         foreach (var canvas in canvases)
         {
             ctx.Alpha = 1;
@@ -91,13 +118,15 @@ public sealed class SceneDrawer
         if (group != null && group.Enabled) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         if (alpha <= 0.001f) return;
         ctx.Alpha = alpha;
-        foreach (var c in o.Components)
-            if (c is IRenderable r && c.Enabled && !c.IsDestroyed) Render(r, ctx);
-        if (o.Children.Count == 0) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IRenderable r && components[i].Enabled && !components[i].IsDestroyed) Render(r, ctx);
+        var children = o.Children;
+        if (children.Count == 0) return;
         var mask = o.GetComponent<RectMask>();
         bool clip = mask != null && mask.Enabled;
         if (clip) ctx.PushClip(mask!.ClipRect);
-        foreach (var child in o.Children) DrawUI(child, ctx, alpha);
+        for (int i = 0; i < children.Count; i++) DrawUI(children[i], ctx, alpha);
         if (clip) ctx.PopClip();
         ctx.Alpha = alpha;
     }

@@ -34,6 +34,23 @@ public sealed class ShapeRenderer : Component, IRenderable
         };
     }
 
+    private Vector2[]? cachedOutline;
+    private (ShapeKind, Vector2, float) cachedFor;
+
+    /// <summary>The outline drawn this frame: a polygon's own points, or the shape's outline kept from
+    /// the last frame while its kind and size stay (drawing runs every frame; the points rarely change).</summary>
+    private ReadOnlySpan<Vector2> CurrentOutline()
+    {
+        if (Shape == ShapeKind.Polygon) return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points);
+        var key = (Shape, Size, CornerRadius);
+        if (cachedOutline == null || cachedFor != key)
+        {
+            cachedOutline = Outline();
+            cachedFor = key;
+        }
+        return cachedOutline;
+    }
+
     public void Render(IDrawContext context)
     {
         var m = Transform.WorldMatrix;
@@ -41,11 +58,11 @@ public sealed class ShapeRenderer : Component, IRenderable
         {
             if (Shape == ShapeKind.Circle) context.FillEllipse(Vector2.Zero, Size / 2, m, FillColor);
             else if (Shape == ShapeKind.Rect) context.FillRect(new Rect(-Size.X / 2, -Size.Y / 2, Size.X, Size.Y), m, FillColor);
-            else { var pts = Outline(); if (pts.Length >= 3) context.FillPolygon(pts, m, FillColor); }
+            else { var pts = CurrentOutline(); if (pts.Length >= 3) context.FillPolygon(pts, m, FillColor); }
         }
         if (OutlineWidth > 0 && OutlineColor.A > 0)
         {
-            var pts = Outline();
+            var pts = CurrentOutline();
             if (pts.Length >= 2) context.StrokePolyline(pts, true, OutlineWidth, m, OutlineColor);
         }
     }

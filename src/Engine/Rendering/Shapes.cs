@@ -9,12 +9,19 @@ public static class Shapes
     {
         if (segments <= 0) segments = Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * 0.5f), 24, 96);
         var pts = new Vector2[segments];
+        Ellipse(center, radii, pts);
+        return pts;
+    }
+
+    /// <summary>The ellipse with as many points as <paramref name="into"/> holds (drawing code passes stack memory).</summary>
+    public static void Ellipse(Vector2 center, Vector2 radii, Span<Vector2> into)
+    {
+        int segments = into.Length;
         for (int i = 0; i < segments; i++)
         {
             float a = i * MathF.Tau / segments;
-            pts[i] = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+            into[i] = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
         }
-        return pts;
     }
 
     public static Vector2[] RoundedRect(Core.Rect r, float radius, int cornerSegments = 8)

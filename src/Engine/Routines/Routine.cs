@@ -84,6 +84,7 @@ public sealed class Routine : IYieldInstruction
 public sealed class RoutineRunner
 {
     private readonly List<Routine> routines = new();
+    private readonly Core.SnapshotBuffer<Routine> tickSnapshot = new();
     private readonly Clock clock;
 
     public RoutineRunner(Clock clock) => this.clock = clock;
@@ -124,13 +125,17 @@ public sealed class RoutineRunner
     public void Tick()
     {
         // Routines started during this tick already ran their first step; they wait for the next frame.
-        var snapshot = routines.ToArray();
-        foreach (var r in snapshot)
+        var snapshot = tickSnapshot.Take(routines);
+        try
         {
-            if (r.IsDone) continue;
-            if (r.Owner != null && (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy)) { r.Stop(); continue; }
-            r.Step(clock);
+            foreach (var r in snapshot)
+            {
+                if (r.IsDone) continue;
+                if (r.Owner != null && (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy)) { r.Stop(); continue; }
+                r.Step(clock);
+            }
         }
+        finally { tickSnapshot.Release(snapshot); }
         routines.RemoveAll(r => r.IsDone);
     }
 }

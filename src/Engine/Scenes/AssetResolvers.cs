@@ -34,4 +34,12 @@ public sealed class AssetResolvers
     }
 
     public T Resolve<T>(string key) where T : class => (T)Resolve(typeof(T), key);
+
+    /// <summary>The asset of a key, or null when it is missing or this kind is not loaded here (built-in shapes drawn by code).</summary>
+    public T? TryResolve<T>(string key) where T : class
+    {
+        if (!CanResolve(typeof(T))) return null;
+        try { return Resolve<T>(key); }
+        catch (KeyNotFoundException) { return null; }
+    }
 }

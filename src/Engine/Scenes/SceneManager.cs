@@ -70,8 +70,18 @@ public sealed class SceneManager
     /// <summary>Makes a scene name load from code instead of a file.</summary>
     public void RegisterBuilder(string name, Action<Scene> build) => builders[name] = build;
 
-    public Scene? GetSceneByName(string name) => loaded.FirstOrDefault(s => s.Name == name);
-    public Scene? GetSceneByBuildIndex(int index) => loaded.FirstOrDefault(s => s.BuildIndex == index);
+    // Asked every frame by some components: loops, so no closure is made per call.
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var s in loaded) if (s.Name == name) return s;
+        return null;
+    }
+
+    public Scene? GetSceneByBuildIndex(int index)
+    {
+        foreach (var s in loaded) if (s.BuildIndex == index) return s;
+        return null;
+    }
 
     public string SceneFilePath(string name) => Path.Combine(ScenesFolder, name + ".scene.json");
 

@@ -12,7 +12,9 @@ public sealed class AnimationState
 {
     private readonly List<TrackEntry?> tracks = new();
     private readonly Dictionary<(string, string), float> mixes = new();
-    private readonly List<Action> queue = new();
+    // Queued as values, not closures: looping animations complete and raise events every few frames.
+    private enum Happening { Start, Interrupt, End, Complete, Event }
+    private readonly List<(Happening What, TrackEntry Entry, SkeletonEvent? Event)> queue = new();
     private readonly Dictionary<Animation, HashSet<(int, BoneChannel)>> keyed = new();
 
     public SkeletonData Data { get; }
@@ -110,11 +112,11 @@ public sealed class AnimationState
             if (entry.MixDuration > 0)
             {
                 entry.MixingFrom = current;
-                Enqueue(() => { current.RaiseInterrupt(); Interrupt?.Invoke(current); });
+                queue.Add((Happening.Interrupt, current, null));
             }
             else EndEntry(current);
         }
-        Enqueue(() => { entry.RaiseStart(); Start?.Invoke(entry); });
+        queue.Add((Happening.Start, entry, null));
     }
 
     private void DropQueue(TrackEntry entry)
@@ -127,17 +129,26 @@ public sealed class AnimationState
     {
         if (e.IsEnded) return;
         e.IsEnded = true;
-        Enqueue(() => { e.RaiseEnd(); End?.Invoke(e); });
+        queue.Add((Happening.End, e, null));
     }
-
-    private void Enqueue(Action a) => queue.Add(a);
 
     private void Drain()
     {
         // handlers may set animations, which queue more: run until quiet
         for (int i = 0; i < queue.Count; i++)
         {
-            try { queue[i](); }
+            var (what, entry, ev) = queue[i];
+            try
+            {
+                switch (what)
+                {
+                    case Happening.Start: entry.RaiseStart(); Start?.Invoke(entry); break;
+                    case Happening.Interrupt: entry.RaiseInterrupt(); Interrupt?.Invoke(entry); break;
+                    case Happening.End: entry.RaiseEnd(); End?.Invoke(entry); break;
+                    case Happening.Complete: entry.RaiseComplete(); Complete?.Invoke(entry); break;
+                    case Happening.Event: entry.RaiseEvent(ev!); Event?.Invoke(entry, ev!); break;
+                }
+            }
             catch (Exception e) { Log.Error($"Skeleton \"{Data.Name}\" animation listener failed: {e}"); }
         }
         queue.Clear();
@@ -201,7 +212,11 @@ public sealed class AnimationState
         if (!e.Loop)
         {
             if (from >= d) return;
-            foreach (var ev in events) if (ev.Time >= from && (ev.Time < to || ev.Time >= d && to >= d)) RaiseEvent(e, ev);
+            for (int i = 0; i < events.Count; i++)
+            {
+                var ev = events[i];
+                if (ev.Time >= from && (ev.Time < to || ev.Time >= d && to >= d)) RaiseEvent(e, ev);
+            }
             if (to >= d) RaiseComplete(e);
             return;
         }
@@ -209,17 +224,18 @@ public sealed class AnimationState
         for (int k = firstCycle; k <= lastCycle; k++)
         {
             float lo = Math.Max(from - k * d, 0), hi = Math.Min(to - k * d, d);
-            foreach (var ev in events) if (ev.Time >= lo && ev.Time < hi) RaiseEvent(e, ev);
+            for (int i = 0; i < events.Count; i++)
+                if (events[i].Time >= lo && events[i].Time < hi) RaiseEvent(e, events[i]);
             if (k * d + d > from && k * d + d <= to) RaiseComplete(e);
         }
     }
 
-    private void RaiseEvent(TrackEntry e, SkeletonEvent ev) => Enqueue(() => { e.RaiseEvent(ev); Event?.Invoke(e, ev); });
+    private void RaiseEvent(TrackEntry e, SkeletonEvent ev) => queue.Add((Happening.Event, e, ev));
 
     private void RaiseComplete(TrackEntry e)
     {
         e.IsComplete = true;
-        Enqueue(() => { e.RaiseComplete(); Complete?.Invoke(e); });
+        queue.Add((Happening.Complete, e, null));
     }
 
     /// <summary>Poses the skeleton: bones from the setup pose plus every track; slot keys where animations set them.</summary>

@@ -159,13 +159,17 @@ public sealed class SkeletonAnimation : Component, IRenderable, ITimelineAnimati
         Skeleton!.UpdateWorldTransform();
     }
 
+    private Func<ITexture, ITexture>? overrideTexture;
+
     public void Render(IDrawContext context)
     {
         if (Skeleton == null) return;
         var toWorld = SkeletonToWorld;
-        Func<ITexture, ITexture> textureFor = t => textureOverrides.TryGetValue(t, out var r) ? r : t;
-        foreach (var slot in Skeleton.Slots)
+        var textureFor = overrideTexture ??= t => textureOverrides.TryGetValue(t, out var r) ? r : t;
+        var slots = Skeleton.Slots;
+        for (int i = 0; i < slots.Count; i++) // indexed: a foreach would box the enumerator every frame
         {
+            var slot = slots[i];
             var att = slot.Attachment;
             if (att == null) continue;
             var tint = Skeleton.Color * slot.Color;

@@ -62,7 +62,7 @@ public sealed class SaveNotice : Component
         rt.SizeDelta = new Vector2(980, 110);
         var bg = band.AddComponent<Image>();
         // A world that resolves no sprites (a bare test world) gets a plain rectangle.
-        bg.Sprite = World.Assets.CanResolve(typeof(Rendering.Sprite)) ? World.Assets.Resolve<Rendering.Sprite>("builtin:rounded") : null;
+        bg.Sprite = World.Assets.TryResolve<Rendering.Sprite>("builtin:rounded");
         bg.Type = ImageType.Sliced;
         bg.Color = new Color(0.14f, 0.16f, 0.24f, 0.92f);
         bg.RaycastTarget = false;

@@ -11,7 +11,11 @@ public sealed class ActivationTrack : TrackAsset
     internal void Add(ActivationClip c) => clips.Add(c);
     public override double ContentEnd => clips.Count == 0 ? 0 : clips.Max(c => c.End);
 
-    public bool IsActiveAt(double time) => clips.Any(c => c.Contains(time));
+    public bool IsActiveAt(double time)
+    {
+        foreach (var c in clips) if (c.Contains(time)) return true; // every frame of a playing timeline: no closure
+        return false;
+    }
 
     internal override TrackRuntime? CreateRuntime(GameObject? bound, TimelineDirector director)
         => bound == null ? null : new Runtime(this, bound);

@@ -8,6 +8,7 @@ namespace Storybrush.Engine.Tweening;
 public sealed class Sequence : Tween
 {
     private readonly List<(float At, Tween Tween)> items = new();
+    private readonly List<int> order = new(); // items by start time, made again when items are added
     private readonly List<(float At, Action Callback)> callbacks = new();
     private float lastAppendStart;
     private float cursor;
@@ -118,7 +119,18 @@ public sealed class Sequence : Tween
     {
         if (target < position) return;
         // children advance in time order so a later tween of the same property wins
-        var order = Enumerable.Range(0, items.Count).OrderBy(i => items[i].At).ToList();
+        if (order.Count != items.Count)
+        {
+            order.Clear();
+            for (int k = 0; k < items.Count; k++) order.Add(k);
+            // Stable (insertion) sort by start time: items added at the same time keep their order.
+            for (int k = 1; k < order.Count; k++)
+            {
+                int v = order[k], j = k - 1;
+                while (j >= 0 && items[order[j]].At > items[v].At) { order[j + 1] = order[j]; j--; }
+                order[j + 1] = v;
+            }
+        }
         foreach (var i in order)
         {
             if (finishedItems.Contains(i)) continue;

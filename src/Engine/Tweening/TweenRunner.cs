@@ -7,6 +7,7 @@ namespace Storybrush.Engine.Tweening;
 public sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
+    private readonly Core.SnapshotBuffer<Tween> tickSnapshot = new();
     private readonly Clock clock;
 
     public TweenRunner(Clock clock) => this.clock = clock;
@@ -85,13 +86,18 @@ public sealed class TweenRunner
     public void Tick()
     {
         if (tweens.Count == 0) return;
-        foreach (var t in tweens.ToArray())
+        var snapshot = tickSnapshot.Take(tweens);
+        try
         {
-            if (!t.IsActive) continue;
-            if (t.Link != null && t.Link.IsDestroyed) { t.Kill(); continue; }
-            try { t.Advance(t.RealTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
-            catch (Exception e) { Diagnostics.Log.Error($"Tween failed and was killed: {e}"); t.Kill(); }
+            foreach (var t in snapshot)
+            {
+                if (!t.IsActive) continue;
+                if (t.Link != null && t.Link.IsDestroyed) { t.Kill(); continue; }
+                try { t.Advance(t.RealTime ? clock.UnscaledDeltaTime : clock.DeltaTime); }
+                catch (Exception e) { Diagnostics.Log.Error($"Tween failed and was killed: {e}"); t.Kill(); }
+            }
         }
+        finally { tickSnapshot.Release(snapshot); }
         tweens.RemoveAll(t => !t.IsActive);
     }
 }

@@ -38,11 +38,19 @@ public abstract class LayoutGroup : Component
     protected override void Start() => Rebuild();
     protected override void LateUpdate() => Rebuild();
 
+    // Laid out again every frame: the lists are kept rather than made each time.
+    private readonly List<RectTransform> layoutChildren = new();
+    private readonly List<Vector2> childSizes = new();
+
+    /// <summary>The children that take part in the layout, in a list the group reuses (valid until the next call).</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var c in GameObject.Children)
+        var list = layoutChildren;
+        list.Clear();
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.ActiveSelf || c.RectTransform is not { } rt) continue;
             var le = c.GetComponent<LayoutElement>();
             if (le != null && le.Enabled && le.IgnoreLayout) continue;
@@ -93,13 +101,20 @@ public abstract class LayoutGroup : Component
         bool controlAlong = vertical ? ControlChildHeight : ControlChildWidth;
         bool controlAcross = vertical ? ControlChildWidth : ControlChildHeight;
 
-        var sizes = kids.Select(k => { var s = ChildSize(k); if (controlAcross) s = WithAcross(s, Across(inner)); return s; }).ToList();
+        var sizes = childSizes;
+        sizes.Clear();
+        foreach (var k in kids)
+        {
+            var size = ChildSize(k);
+            sizes.Add(controlAcross ? WithAcross(size, Across(inner)) : size);
+        }
         if (controlAlong && kids.Count > 0)
         {
             float each = (Along(inner) - Spacing * (kids.Count - 1)) / kids.Count;
             for (int i = 0; i < sizes.Count; i++) sizes[i] = WithAlong(sizes[i], MathF.Max(0, each));
         }
-        float total = sizes.Sum(Along) + Spacing * Math.Max(0, kids.Count - 1);
+        float total = Spacing * Math.Max(0, kids.Count - 1);
+        foreach (var size in sizes) total += Along(size);
         if (FitToContent)
         {
             float padding = vertical ? Padding.Top + Padding.Bottom : Padding.Left + Padding.Right;

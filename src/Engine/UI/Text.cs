@@ -37,6 +37,22 @@ public sealed class Text : Graphic
     private List<string> layoutLines = new();
     private float layoutSize;
 
+    // Its own method: the closure of the fitting test would otherwise be made on every Render.
+    private (List<string> Lines, float Size) FitLayout(IDrawContext context, object font, Rect rect)
+    {
+        float fit = FontSize;
+        var fresh = Layout(context, font, fit, rect.Width);
+        if (BestFit)
+        {
+            while (fit > FontSize / 2 && (fresh.Count * fit * LineSpacing > rect.Height + 0.5f || fresh.Any(l => context.MeasureText(l, font, fit).X > rect.Width + 0.5f)))
+            {
+                fit *= 0.92f;
+                fresh = Layout(context, font, fit, rect.Width);
+            }
+        }
+        return (fresh, fit);
+    }
+
     public override void Render(IDrawContext context)
     {
         if (string.IsNullOrEmpty(Content) || DrawColor.A <= 0 || GameObject.RectTransform is not { } rt) return;
@@ -45,16 +61,7 @@ public sealed class Text : Graphic
         var key = (Content, font, BestFit ? -FontSize : FontSize, rect.Width, BestFit ? rect.Height : 0f, BestFit ? LineSpacing : 0f, Wrap, context);
         if (layoutKey != key)
         {
-            float fit = FontSize;
-            var fresh = Layout(context, font, fit, rect.Width);
-            if (BestFit)
-            {
-                while (fit > FontSize / 2 && (fresh.Count * fit * LineSpacing > rect.Height + 0.5f || fresh.Any(l => context.MeasureText(l, font, fit).X > rect.Width + 0.5f)))
-                {
-                    fit *= 0.92f;
-                    fresh = Layout(context, font, fit, rect.Width);
-                }
-            }
+            var (fresh, fit) = FitLayout(context, font, rect);
             layoutKey = key;
             layoutLines = fresh;
             layoutSize = fit;

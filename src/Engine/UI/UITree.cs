@@ -16,15 +16,38 @@ public static class UITree
         }
     }
 
+    /// <summary>The world's root objects in tree order, into a list the caller keeps (no allocation per frame).</summary>
+    public static void CollectRoots(World world, List<GameObject> into)
+    {
+        into.Clear();
+        into.AddRange(world.Scenes.PersistentScene.RootObjects);
+        var scenes = world.Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++)
+            if (scenes[i] != world.Scenes.PersistentScene) into.AddRange(scenes[i].RootObjects);
+    }
+
     /// <summary>Active root canvases, lowest sort order first, ties in tree order.</summary>
     public static List<Canvas> RootCanvases(World world)
     {
         var list = new List<Canvas>();
-        foreach (var root in Roots(world)) Collect(root, list);
-        // List.Sort is not stable; the index keeps tree order among equal sort orders.
-        var indexed = list.Select((c, i) => (c, i)).ToList();
-        indexed.Sort((a, b) => a.c.SortOrder != b.c.SortOrder ? a.c.SortOrder.CompareTo(b.c.SortOrder) : a.i.CompareTo(b.i));
-        return indexed.Select(x => x.c).ToList();
+        RootCanvases(world, list, new List<GameObject>());
+        return list;
+    }
+
+    /// <summary>As <see cref="RootCanvases(World)"/>, into lists the caller keeps from frame to frame.</summary>
+    public static void RootCanvases(World world, List<Canvas> into, List<GameObject> roots)
+    {
+        into.Clear();
+        CollectRoots(world, roots);
+        foreach (var root in roots) Collect(root, into);
+        // Insertion sort: stable, so equal sort orders keep tree order; there are only a few canvases.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].SortOrder > c.SortOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
     }
 
     private static void Collect(GameObject o, List<Canvas> list)
@@ -32,7 +55,8 @@ public static class UITree
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var c = o.GetComponent<Canvas>();
         if (c != null && c.Enabled && o.RectTransform != null) { list.Add(c); return; }
-        foreach (var child in o.Children) Collect(child, list);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
     /// <summary>True when the object lies under an active root canvas (so it is drawn as UI, not world).</summary>

@@ -19,8 +19,7 @@ public sealed class GlWindowFixture : IDisposable
         if (!RaylibApi.IsWindowReady())
         {
             // Without a display raylib takes the whole process down inside InitWindow.
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-                throw new InvalidOperationException("GL tests need a display: run them under xvfb-run -a");
+            PrivateDisplay.Ensure();
             RaylibTraceLog.Install();
             RaylibApi.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
             RaylibApi.InitWindow(64, 64, "gl device tests");

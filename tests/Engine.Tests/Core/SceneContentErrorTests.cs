@@ -10,6 +10,7 @@ public class SceneContentErrorTests
         public int m_count;
         public Target? m_other;
         public GameObject? m_panel;
+        public Signal Changed { get; } = new();
     }
 
     public static TheoryData<string, string, string, string> Cases => new()
@@ -27,6 +28,15 @@ public class SceneContentErrorTests
         { "unknown field", """{ "objects": [ { "name": "A", "components": [ { "type": "Target", "fields": { "m_cuont": 1 } } ] } ] }""",
           "$.objects[0].components[0].fields.m_cuont", "has no field \"m_cuont\"" },
         { "no objects", """{ "things": [] }""", "$", "missing \"objects\"" },
+        // Names match exactly: a near miss in case is an error, not another member.
+        { "field in the wrong case", """{ "objects": [ { "name": "A", "components": [ { "type": "Target", "fields": { "M_count": 1 } } ] } ] }""",
+          "$.objects[0].components[0].fields.M_count", "Target has no field \"M_count\" (names match exactly: did you mean \"m_count\"?)" },
+        { "field without its prefix in the wrong case", """{ "objects": [ { "name": "A", "components": [ { "type": "Target", "fields": { "Count": 1 } } ] } ] }""",
+          "$.objects[0].components[0].fields.Count", "did you mean \"m_count\"?" },
+        { "event in the wrong case", """{ "objects": [ { "name": "A", "components": [ { "type": "Target", "events": { "changed": [] } } ] } ] }""",
+          "$.objects[0].components[0].events.changed", "Target has no event \"changed\" (names match exactly: did you mean \"Changed\"?)" },
+        { "whole number too large", """{ "objects": [ { "name": "A", "components": [ { "type": "Target", "fields": { "m_count": 3000000000 } } ] } ] }""",
+          "$.objects[0].components[0].fields.m_count", "3000000000 is out of range" },
     };
 
     [Theory]
@@ -55,6 +65,27 @@ public class SceneContentErrorTests
         Assert.Empty(op.Scene.RootObjects);
         Assert.Empty(world.Scenes.LoadedScenes);
         Assert.Equal(before, world.LiveComponents.Count);
+    }
+
+    [Fact]
+    public void An_authored_field_may_be_written_without_its_prefix()
+    {
+        var dir = Directory.CreateTempSubdirectory("scene-alias");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+            File.WriteAllText(Path.Combine(dir.FullName, "scenes", "s.scene.json"),
+                """{ "objects": [ { "name": "A", "components": [ { "type": "Target", "fields": { "count": 3, "other": { "ref": "A" } } } ] } ] }""");
+            var world = new World(dir.FullName);
+            world.ComponentTypes.Register(typeof(SceneContentErrorTests).Assembly);
+            var op = world.Scenes.LoadSceneAsync("s");
+            Assert.True(world.RunUntil(() => op.IsDone, 10));
+            Assert.Null(op.Error);
+            var target = op.Scene.Find("A")!.GetComponent<Target>()!;
+            Assert.Equal(3, target.m_count);
+            Assert.Same(target, target.m_other);
+        }
+        finally { dir.Delete(recursive: true); }
     }
 
     [Fact]

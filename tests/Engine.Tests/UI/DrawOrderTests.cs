@@ -52,6 +52,38 @@ public class DrawOrderTests
         Assert.Equal(new Rect(540 - 5 * 192 - 96, 960 - 96, 192, 192), first);
     }
 
+    /// <summary>Cameras as "name:depth" under two roots made in order, "-" for a disabled camera and
+    /// "~" for one on an inactive object; "late" ones are made after the others, under the first root.</summary>
+    [Theory]
+    [InlineData("a:0 b:1", "", "b")]
+    [InlineData("a:1 b:1", "", "a")]
+    [InlineData("a:1", "z:1", "z")]        // equal depth: tree order decides, not the order of making
+    [InlineData("a:2- b:1", "", "b")]
+    [InlineData("a:2~ b:1", "", "b")]
+    [InlineData("a:1~", "", null)]
+    public void The_camera_is_the_active_one_of_highest_depth_first_in_tree_order(string second, string late, string? expected)
+    {
+        var w = new World(Path.GetTempPath());
+        var first = w.CreateObject("First");
+        var other = w.CreateObject("Second");
+        void Make(string spec, GameObject under)
+        {
+            foreach (var c in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var name = c[..c.IndexOf(':')];
+                var o = w.CreateObject(name, under);
+                var cam = o.AddComponent<Camera2D>();
+                cam.Depth = int.Parse(c[(c.IndexOf(':') + 1)..].TrimEnd('-', '~'));
+                if (c.EndsWith('-')) cam.Enabled = false;
+                if (c.EndsWith('~')) o.SetActive(false);
+            }
+        }
+        Make(second, other);
+        Make(late, first);
+        w.Frame(1.0 / 60);
+        Assert.Equal(expected, SceneDrawer.FindCamera(w)?.GameObject.Name);
+    }
+
     [Fact]
     public void Audio_sources_play_stop_loop_and_mute_through_the_backend()
     {

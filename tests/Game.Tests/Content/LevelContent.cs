@@ -53,7 +53,7 @@ public sealed class LevelContent : IDisposable
 
     public SkeletonLibrary Skeletons { get; }
 
-    public LevelContent()
+    public LevelContent(Action<IServiceCollection>? more = null)
     {
         Storybrush.Screens.ScreenManager.Reset();
         World = new World();
@@ -73,6 +73,7 @@ public sealed class LevelContent : IDisposable
         services.AddSingleton<Storybrush.Engine.Storage.IKeyValueStore>(Store);
         services.AddSingleton<Storybrush.Game.Services.IGameConfigSource>(Config);
         Storybrush.Game.Collectables.CollectablesServices.AddCollectables(services);
+        more?.Invoke(services);
         World.Services = services.BuildServiceProvider();
     }
 

@@ -145,6 +145,10 @@ public sealed class LevelContentTests
             foreach (var m in LevelContent.Reachable(director.PlayableAsset!).SelectMany(t => t.AllMarkers.OfType<MusicMarker>()))
                 named.Add(Path.GetFileNameWithoutExtension(m.Music!.Path));
         }
+        // The music player's default theme, named in the main scene, is used too.
+        var main = File.ReadAllText(Path.Combine(content.World.ContentRoot, "scenes", "main.scene.json"));
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(main, "\"music/([a-z0-9-]+)\""))
+            named.Add(m.Groups[1].Value);
         foreach (var file in Directory.GetFiles(folder, "*.wav"))
         {
             var bytes = File.ReadAllBytes(file);

@@ -31,6 +31,12 @@ public sealed class StoryCompleteStarter : Component
         if (ScreenManager.GetTopScreen() != m_startScreen || levelLoader.IsBusy || !levelLoader.IsLevelLoaded) return;
         Checked = true;
         Enabled = false;
+        Check(levelLoader, userProgress, storyEnd);
+    }
+
+    // Apart from Update: the closure below would otherwise be made at every Update while waiting.
+    private void Check(ILevelLoader levelLoader, IStoreUserProgress userProgress, IStoryEnd storyEnd)
+    {
         var loaded = levelLoader.CurrentLevelID;
         // Progress is one index for all stories, so an index past this story's end may come from a
         // longer story; only a story whose last level was won here is really finished.
