@@ -314,6 +314,13 @@ public sealed class Segment
         return this;
     }
 
+    /// <summary>Ends a cutscene of a page level a moment after the cursor; the characters go on with their last animation.</summary>
+    public Segment Cut(double tail = 0.2)
+    {
+        End(T + tail);
+        return this;
+    }
+
     private void End(double d)
     {
         duration = d;

@@ -46,6 +46,25 @@ public static class Pictograms
         ["tree"] = ("Tree", c => { Fill(c, "#8a5a1c", RR(114, 120, 28, 80, 6)); Fill(c, "#6f8f4f", Circle(128, 96, 62)); }),
         ["fire"] = ("Fire", c => { Line(c, 14, (70, 190), (186, 160)); Line(c, 14, (70, 160), (186, 190)); Fill(c, "#ff7a1a", P((128, 40), (170, 110), (160, 160), (96, 160), (86, 110))); Fill(c, "#ffd23f", P((128, 90), (146, 130), (140, 158), (116, 158), (110, 130)), outline: false); }),
         ["mammoth"] = ("Ride", c => { Fill(c, "#8a5a3a", Oval(140, 120, 70, 52)); Fill(c, "#8a5a3a", Circle(84, 106, 36)); Line(c, 14, (64, 120), (58, 180)); Fill(c, "#f2ead8", P((74, 130), (50, 150), (44, 136), (66, 124)), outline: true); Line(c, 12, (110, 160), (110, 196)); Line(c, 12, (170, 160), (170, 196)); }),
+        // page levels: Pim's everyday mishaps and CaveGirl's stone age
+        ["blanket"] = ("Blanket", c => { Fill(c, "#ff3b3b", P((40, 150), (128, 110), (216, 150), (128, 196))); Line(c, 6, (84, 130), (172, 172)); Line(c, 6, (84, 172), (172, 130)); Fill(c, "#c98a4a", RR(104, 60, 48, 44, 10)); }),
+        ["bench"] = ("Bench", c => { Fill(c, "#8a5a1c", RR(50, 80, 156, 22, 6)); Fill(c, "#8a5a1c", RR(50, 112, 156, 22, 6)); Line(c, 12, (70, 136), (70, 196)); Line(c, 12, (186, 136), (186, 196)); Fill(c, "#a6f03e", Oval(100, 70, 14, 8), outline: false); }),
+        ["seat"] = ("Give seat", c => { Fill(c, "#3a6ea5", RR(70, 40, 50, 110, 12)); Fill(c, "#3a6ea5", RR(70, 130, 110, 34, 10)); Line(c, 12, (84, 164), (84, 204)); Line(c, 12, (166, 164), (166, 204)); Arrow(c, 150, 90, 210, 90); }),
+        ["recipe"] = ("Recipe", c => { Fill(c, "#f4f4ff", P((40, 60), (128, 80), (128, 196), (40, 176))); Fill(c, "#f4f4ff", P((128, 80), (216, 60), (216, 176), (128, 196))); for (int y = 100; y < 170; y += 22) { Line(c, 5, (58, y), (110, y + 6)); Line(c, 5, (146, y + 6), (198, y)); } }),
+        ["mitt"] = ("Oven mitt", c => { Fill(c, "#ff4fa3", P((84, 196), (84, 100), (100, 60), (140, 50), (172, 70), (176, 120), (206, 110), (210, 140), (176, 170), (172, 196))); Line(c, 6, (84, 176), (172, 176)); }),
+        ["hotpan"] = ("Bare hands", c => { Fill(c, "#8a93b8", Oval(110, 150, 70, 30)); Line(c, 14, (176, 150), (226, 136)); Fill(c, "#f6c9a0", RR(180, 110, 40, 40, 14)); Line(c, 6, (90, 110), (96, 80)); Line(c, 6, (120, 110), (126, 70)); Line(c, 6, (150, 110), (156, 80)); }),
+        ["sticks"] = ("Rub sticks", c => { Line(c, 18, (60, 190), (190, 110)); Line(c, 18, (80, 110), (200, 186)); Star(c, 136, 146, 26, "#ffd23f"); Line(c, 6, (136, 96), (136, 70)); Line(c, 6, (176, 120), (200, 100)); }),
+        ["rock"] = ("Rocks", c => { Fill(c, "#8a8f98", P((50, 190), (60, 130), (100, 100), (140, 120), (150, 190))); Fill(c, "#a4a9b2", P((120, 190), (130, 150), (170, 120), (206, 150), (206, 190))); Line(c, 6, (110, 80), (120, 50)); Line(c, 6, (150, 90), (170, 62)); }),
+        ["log"] = ("More wood", c => { Fill(c, "#8a5a1c", RR(50, 120, 156, 50, 24)); Fill(c, "#c98a4a", Oval(60, 145, 18, 25)); Fill(c, "#8a5a1c", RR(70, 76, 120, 44, 22)); Fill(c, "#c98a4a", Oval(78, 98, 16, 22)); }),
+        ["water"] = ("Water", c => { Fill(c, "#8a5a1c", P((70, 90), (186, 90), (170, 196), (86, 196))); Fill(c, "#3a6ea5", Oval(128, 90, 58, 14)); Fill(c, "#3a6ea5", P((128, 20), (150, 56), (128, 70), (106, 56))); }),
+        ["meat"] = ("Share", c => { Fill(c, "#c9603a", Oval(110, 110, 60, 52)); Fill(c, "#f2ead8", RR(150, 130, 60, 22, 11)); Fill(c, "#f2ead8", Circle(212, 126, 14)); Fill(c, "#f2ead8", Circle(212, 156, 14)); Fill(c, "#e07a50", Oval(96, 96, 20, 14), outline: false); }),
+        ["dance"] = ("Dance", c => { Fill(c, "#ffd23f", Circle(128, 60, 26)); Line(c, 14, (128, 86), (128, 140)); Line(c, 12, (128, 100), (80, 70)); Line(c, 12, (128, 100), (180, 120)); Line(c, 12, (128, 140), (90, 196)); Line(c, 12, (128, 140), (176, 180)); Line(c, 6, (60, 130), (44, 110)); Line(c, 6, (200, 70), (216, 50)); }),
+        ["flame"] = ("Torch", c => { Line(c, 16, (100, 200), (140, 110)); Fill(c, "#ff7a1a", P((140, 30), (182, 90), (168, 120), (118, 118), (108, 84))); Fill(c, "#ffd23f", P((142, 70), (158, 100), (150, 114), (128, 112), (124, 94)), outline: false); }),
+        ["pet"] = ("Pet it", c => { Fill(c, "#ffb347", Oval(128, 150, 80, 46)); Fill(c, "#ffb347", P((70, 120), (80, 80), (100, 112))); Fill(c, "#ffb347", P((186, 120), (176, 80), (156, 112))); Fill(c, "#f2ead8", P((104, 170), (110, 204), (118, 172))); Fill(c, "#f2ead8", P((138, 172), (146, 204), (152, 170))); Fill(c, "#ff4fa3", Heart2(128, 56)); }),
+        ["stones"] = ("Stones", c => { Fill(c, "#3a6ea5", RR(30, 120, 196, 80, 30)); Fill(c, "#8a8f98", Oval(70, 150, 28, 16)); Fill(c, "#8a8f98", Oval(128, 140, 28, 16)); Fill(c, "#8a8f98", Oval(186, 150, 28, 16)); Arrow(c, 60, 90, 196, 90); }),
+        ["swim"] = ("Swim", c => { Fill(c, "#d9a074", Circle(100, 100, 28)); Line(c, 12, (130, 110), (190, 80)); for (int x = 40; x < 220; x += 48) Line(c, 10, (x, 160), (x + 24, 140), (x + 48, 160)); Line(c, 10, (40, 196), (64, 176), (88, 196)); }),
+        ["berries"] = ("Berries", c => { Line(c, 8, (128, 40), (128, 90)); Line(c, 8, (128, 60), (170, 40)); foreach (var (x, y) in new[] { (100f, 120f), (150f, 120f), (125f, 160f), (80f, 160f), (172f, 162f) }) Fill(c, "#8c2f9c", Circle(x, y, 24)); }),
+        ["mud"] = ("Mud", c => { Fill(c, "#6b4a33", Oval(128, 160, 90, 36)); Fill(c, "#8a5a3a", Oval(110, 150, 30, 12), outline: false); Fill(c, "#6b4a33", Circle(90, 100, 18)); Fill(c, "#6b4a33", Circle(160, 84, 14)); }),
     };
 
     public static readonly Dictionary<string, Action<SKCanvas>> Bubbles = new()
@@ -167,6 +186,16 @@ public static class Pictograms
             pts[i] = (cx + rr * MathF.Cos(a), cy + rr * MathF.Sin(a));
         }
         Fill(c, color, P(pts));
+    }
+
+    private static SKPath Heart2(float x, float y)
+    {
+        var p = new SKPath();
+        p.MoveTo(x, y + 30);
+        p.CubicTo(x - 40, y + 4, x - 30, y - 30, x, y - 12);
+        p.CubicTo(x + 30, y - 30, x + 40, y + 4, x, y + 30);
+        p.Close();
+        return p;
     }
 
     private static SKPath Heart()

@@ -20,7 +20,7 @@ var options = new SceneOptions(
     StarType: Directory.EnumerateFiles(sources, "StarComponent.cs", SearchOption.AllDirectories).Any() ? "StarComponent" : null);
 Console.WriteLine($"level player: {options.HasLevelPlayer}, game-over screen: {options.GameOverScreen ?? "-"}, revive screen: {options.ReviveScreen ?? "-"}, stars: {options.StarType ?? "-"}");
 
-foreach (var look in Characters.All())
+foreach (var look in Characters.All().Concat(new[] { PimLevels.Boss(), PimLevels.Granny(), GirlLevels.Grok() }))
     J.Write(Path.Combine(content, "skeletons", look.Key + ".skeleton.json"), Characters.Skeleton(look));
 
 using var bold = SKTypeface.FromFile(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"));
@@ -61,13 +61,15 @@ foreach (var l in levels)
     Console.WriteLine($"{l.SceneName}: {l.Segments.Count} timelines, {l.Segments.Sum(s => s.Markers.Count(m => (string?)m["type"] == "ChoiceMarker"))} choices");
 }
 
+foreach (var p in PimLevels.All().Concat(GirlLevels.All())) p.Write(content, options);
+
 // The starting story plays the spaceship first, then the house; the other maniac orders reuse the scenes.
 string[] space = { "level-space-1", "level-space-2", "level-space-3" }, house = { "level-house-1", "level-house-2", "level-house-3" };
 Sequence("ManiacLateSpaceEarly", space.Concat(house), "PimStory", 0);
 Sequence("ManiacEarlySpaceLate", house.Concat(space), "PimStory", 0);
 Sequence("ManiacEarlySpaceEarly", new[] { house[0], space[0], house[1], space[1], house[2], space[2] }, "PimStory", 0);
-Sequence("PimStory", new[] { "level-pim-1", "level-placeholder-pim-2", "level-placeholder-pim-3", "level-placeholder-pim-4", "level-placeholder-pim-5" }, "GirlStory", 0, customization: 2);
-Sequence("GirlStory", new[] { "level-girl-1", "level-placeholder-girl-2", "level-placeholder-girl-3", "level-placeholder-girl-4" }, "PimStory", 0);
+Sequence("PimStory", new[] { "level-pim-1", "level-pim-2", "level-pim-3", "level-pim-4", "level-pim-5", "level-pim-6" }, "GirlStory", 0, customization: 2);
+Sequence("GirlStory", new[] { "level-girl-1", "level-girl-2", "level-girl-3", "level-girl-4", "level-girl-5", "level-girl-6" }, "PimStory", 0);
 return 0;
 
 void Sequence(string story, IEnumerable<string> scenes, string mergeStory, int mergeIndex, int customization = -1)
@@ -94,6 +96,9 @@ static IEnumerable<(string, byte[])> Tunes()
     yield return ("party", Music.Loop(128, 262, new int?[] { 0, 4, 7, 4, 9, 7, 4, 0, 2, 5, 9, 5, 7, 11, 12, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.5));
     yield return ("pim-morning", Music.Loop(116, 294, new int?[] { 0, 2, 4, 7, 4, 2, 0, null, 5, 4, 2, 4, 7, null, 4, null }, new[] { 0, 5, 7, 5, 0, 5, 7, 0 }, 0.35));
     yield return ("girl-storm", Music.Loop(112, 147, new int?[] { 0, null, 7, 5, 3, null, 0, null, 10, null, 7, 5, 7, null, null, null }, new[] { 0, 0, 3, 3, 5, 5, 3, 3 }, 0.45));
+    // a strolling park tune and a stone-age drum loop, for the page levels
+    yield return ("pim-park", Music.Loop(104, 262, new int?[] { 0, 4, 7, 4, 5, null, 9, 7, 4, 2, 0, null, 2, 4, 0, null }, new[] { 0, 0, 5, 5, 7, 7, 5, 5 }, 0.3));
+    yield return ("girl-drums", Music.Loop(126, 165, new int?[] { 0, null, 0, 3, null, 5, 3, null, 0, null, 7, 5, 3, null, 0, null }, new[] { 0, 0, 0, 0, 5, 5, 3, 3 }, 0.65));
     // The menus' and the fallback of every level without its own: calm, major, unhurried.
     yield return ("menu-theme", Music.Loop(108, 262, new int?[] { 0, null, 4, 7, 9, null, 7, 4, 5, null, 4, 2, 0, null, null, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.25));
 }

@@ -20,7 +20,25 @@ public class DefaultMusicTests : IDisposable
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    // Level 2 of PimStory has no music of its own.
+    // Every shipped level has music: the case without runs on a copy of the content whose level 2
+    // of PimStory has none.
+    private string ContentWithoutMusic(string scene)
+    {
+        var source = Storybrush.Engine.Content.ContentPaths.FindContentRoot();
+        var copy = Path.Combine(data, "content");
+        foreach (var dir in Directory.GetDirectories(source, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(copy, Path.GetRelativePath(source, dir)));
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(copy, Path.GetRelativePath(source, file)));
+        var sceneFile = Path.Combine(copy, "scenes", scene + ".scene.json");
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(sceneFile))!;
+        foreach (var o in root["objects"]!.AsArray())
+            foreach (var c in o!["components"]?.AsArray() ?? new System.Text.Json.Nodes.JsonArray())
+                c!["fields"]?.AsObject().Remove("m_music");
+        File.WriteAllText(sceneFile, root.ToJsonString());
+        return copy;
+    }
+
     [Theory]
     [InlineData(false, "music/space-night")]
     [InlineData(true, "music/menu-theme")]
@@ -34,7 +52,7 @@ public class DefaultMusicTests : IDisposable
             }
         var script = Path.Combine(data, "steps.txt");
         File.WriteAllText(script, "waitactive StartScreen/Play 20\nwait 1\nquit\n");
-        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = data, Frames = 60 * 60 });
+        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = data, Frames = 60 * 60, ContentDir = levelWithoutMusic ? ContentWithoutMusic("level-pim-2") : null });
         app.RunScript(Script.Load(script));
         Assert.True(app.Run() == 0, app.Host.QuitReason);
 

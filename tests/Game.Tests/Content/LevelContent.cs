@@ -40,6 +40,23 @@ public sealed class PickingChoiceMaker : IChoiceMaker
     public void HideInstant() { }
 }
 
+/// <summary>Picks, at each choice of a page level, the option a plan names; by default the first good one.</summary>
+public sealed class PickingPageChoices : Storybrush.Game.Story.Pages.IMakeChoices
+{
+    public readonly List<IReadOnlyList<Storybrush.Game.Story.Pages.ChoiceOption>> Presented = new();
+    public Func<int, IReadOnlyList<Storybrush.Game.Story.Pages.ChoiceOption>, int> Plan = (_, options) => options.ToList().FindIndex(o => o.Type == OutcomeType.Good);
+
+    public void AskForChoice(IReadOnlyList<Storybrush.Game.Story.Pages.ChoiceOption> options, Action<int> callback)
+    {
+        Presented.Add(options);
+        callback(Plan(Presented.Count - 1, options));
+    }
+
+    public void ShowOutcome(int index, OutcomeType type, Action? callback) => callback?.Invoke();
+    public void HideChoices(Action? callback) => callback?.Invoke();
+    public int OptionCapacity => 3;
+}
+
 /// <summary>The shipped level scenes loaded as the game loads them, and the story graph of their timelines.</summary>
 public sealed class LevelContent : IDisposable
 {
@@ -48,6 +65,7 @@ public sealed class LevelContent : IDisposable
     public LevelLoader Loader { get; }
     public LevelState State { get; }
     public PickingChoiceMaker Choices { get; } = new();
+    public PickingPageChoices PageChoices { get; } = new();
     public Storybrush.Engine.Storage.MemoryKeyValueStore Store { get; } = new();
     public Storybrush.Game.Services.FixedGameConfig Config { get; } = new(new OrvaneGameConfig { gameplay_stars_unlocked = 1 });
 
@@ -61,6 +79,7 @@ public sealed class LevelContent : IDisposable
         StoryMarkerTypes.RegisterAll(engine.MarkerTypes());
         Skeletons = (SkeletonLibrary)engine.Single(d => d.ServiceType == typeof(SkeletonLibrary)).ImplementationInstance!;
         Storybrush.Screens.ScreenReferenceLibrary.Install(World);
+        Storybrush.Game.Story.Pages.PageLevelLibrary.Install(World);
         Sequences = LevelSequenceLoader.LoadFolder(Path.Combine(World.ContentRoot, "levels"), World.Scenes.BuildList);
         Loader = new LevelLoader(new LevelProvider(Sequences), World.Scenes);
         State = new LevelState(Loader);
@@ -70,6 +89,7 @@ public sealed class LevelContent : IDisposable
         services.AddSingleton<ILevelListener>(State);
         services.AddSingleton<ILevelState>(State);
         services.AddSingleton<IChoiceMaker>(Choices);
+        services.AddSingleton<Storybrush.Game.Story.Pages.IMakeChoices>(PageChoices);
         services.AddSingleton<Storybrush.Engine.Storage.IKeyValueStore>(Store);
         services.AddSingleton<Storybrush.Game.Services.IGameConfigSource>(Config);
         Storybrush.Game.Collectables.CollectablesServices.AddCollectables(services);
@@ -91,12 +111,21 @@ public sealed class LevelContent : IDisposable
     public IEnumerable<string> ScenesOf(Story story)
         => Sequences.Single(s => s.Story == story).Levels.Select(l => World.Scenes.BuildList[l.BuildIndex]);
 
-    public static IEnumerable<object[]> TimelineLevelScenes()
+    public static IEnumerable<object[]> TimelineLevelScenes() => SequencedScenes(page: false);
+
+    /// <summary>The sequenced scenes whose root is the page player.</summary>
+    public static IEnumerable<object[]> PageLevelScenes() => SequencedScenes(page: true);
+
+    private static IEnumerable<object[]> SequencedScenes(bool page)
     {
         var c = new LevelContent();
         return c.Sequences.SelectMany(s => s.Levels).Select(l => c.World.Scenes.BuildList[l.BuildIndex])
-            .Where(n => !n.StartsWith("level-placeholder-", StringComparison.Ordinal)).Distinct().Select(n => new object[] { n });
+            .Where(n => !n.StartsWith("level-placeholder-", StringComparison.Ordinal)).Distinct()
+            .Where(n => IsPageLevel(c.World, n) == page).Select(n => new object[] { n });
     }
+
+    public static bool IsPageLevel(World world, string scene)
+        => File.ReadAllText(Path.Combine(world.ContentRoot, "scenes", scene + ".scene.json")).Contains("\"LevelComponent\"", StringComparison.Ordinal);
 
     public Scene Load(string name)
     {

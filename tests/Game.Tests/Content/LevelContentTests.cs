@@ -135,12 +135,13 @@ public sealed class LevelContentTests
         using var content = new LevelContent();
         var folder = Path.Combine(content.World.ContentRoot, "audio", "music");
         var named = new HashSet<string>();
-        foreach (var scene in LevelContent.TimelineLevelScenes().Select(r => (string)r[0]))
+        foreach (var scene in LevelContent.TimelineLevelScenes().Concat(LevelContent.PageLevelScenes()).Select(r => (string)r[0]))
         {
             var s = content.Load(scene);
-            var player = s.FindComponents<LevelPlayer>().Single();
-            Assert.NotNull(player.Music);
-            named.Add(Path.GetFileNameWithoutExtension(player.Music!.Path));
+            var level = s.FindComponents<ILevel>().Single();
+            Assert.NotNull(level.Music);
+            named.Add(Path.GetFileNameWithoutExtension(level.Music!.Path));
+            if (level is not LevelPlayer) continue;
             var director = LevelContent.Director(s);
             foreach (var m in LevelContent.Reachable(director.PlayableAsset!).SelectMany(t => t.AllMarkers.OfType<MusicMarker>()))
                 named.Add(Path.GetFileNameWithoutExtension(m.Music!.Path));
