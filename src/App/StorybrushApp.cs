@@ -66,10 +66,13 @@ public sealed class StorybrushApp : IDisposable
             var sceneName = options.Scene ?? World.Scenes.BuildList.FirstOrDefault()
                 ?? throw new InvalidOperationException($"no scene to start: {World.Scenes.ScenesFolder}/build.json lists none");
             StartScene = World.Scenes.LoadSceneAsync(sceneName);
+            bool reported = false;
             Host.FrameFinished += h =>
             {
-                if (StartScene.IsDone && StartScene.Error != null)
-                    h.Quit(1, $"scene \"{sceneName}\" failed to load: {StartScene.Error.Message}");
+                if (reported || !StartScene.IsDone || StartScene.Error == null) return;
+                reported = true;
+                LogFailure("Start-up failed", StartScene.Error);
+                h.Quit(1, $"scene \"{sceneName}\" failed to load: {StartScene.Error.Message} (details in {Data.LogFile})");
             };
             Log.Info($"Storybrush {AppVersion.Current}: data in {Data.Root}, starting scene \"{sceneName}\"");
         }

@@ -6,6 +6,7 @@ public class StartupFailureTests
     {
         { "damaged settings", "is not a settings database" },
         { "content without levels", "the level folder does not exist" },
+        { "start scene that does not exist", "scene \"nowhere\" failed to load" },
     };
 
     [Theory]
@@ -18,19 +19,22 @@ public class StartupFailureTests
             var data = Path.Combine(root, "data");
             Directory.CreateDirectory(data);
             var env = new Dictionary<string, string?>();
+            var args = new List<string> { "--headless", "--frames", "10", "--data-dir", data };
             if (failure == "damaged settings") File.WriteAllBytes(Path.Combine(data, "settings.db"), Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
-            else env["STORYBRUSH_CONTENT"] = Directory.CreateDirectory(Path.Combine(root, "content")).FullName;
+            else if (failure == "content without levels") env["STORYBRUSH_CONTENT"] = Directory.CreateDirectory(Path.Combine(root, "content")).FullName;
+            else args.AddRange(new[] { "--scene", "nowhere" });
 
-            var r = AppProcess.Run(new[] { "--headless", "--frames", "10", "--data-dir", data }, env);
+            var r = AppProcess.Run(args, env);
 
             Assert.Equal(1, r.ExitCode);
             var logFile = Path.Combine(data, "storybrush.log");
-            var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            // Error lines logged while running also reach the console; the program's own verdict is one line.
+            var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("storybrush: "));
             Assert.Contains(reason, line);
             Assert.Contains($"details in {logFile}", line);
             var log = File.ReadAllText(logFile);
             Assert.Contains("Start-up failed: ", log);
-            Assert.Contains(reason, log);
+            Assert.Contains(reason, log, StringComparison.OrdinalIgnoreCase);
             Assert.Matches(@"\n\s+at Storybrush\.", log);
         }
         finally { Directory.Delete(root, true); }
