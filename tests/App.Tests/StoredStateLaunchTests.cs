@@ -15,7 +15,7 @@ public class StoredStateLaunchTests
     private static readonly Dictionary<string, Seed> Seeds = new()
     {
         ["fresh install"] = new(_ => { }),
-        ["finished level 5, then played a PimStory level"] = new(s => { s.SetInt("LastUnlocked", 5); s.SetInt("LastPlayedStory", 1); }),
+        ["finished the starting story, then played a PimStory level"] = new(s => { s.SetInt("LastUnlocked", 6); s.SetInt("LastPlayedStory", 1); }),
         ["far past the end of GirlStory"] = new(s => { s.SetInt("LastUnlocked", 100); s.SetInt("LastPlayedStory", 2); }),
         ["past the end of the starting story"] = new(s => s.SetInt("LastUnlocked", 6)),
         // The one-time merge of per-story progress would raise a negative index to 0: mark it done.

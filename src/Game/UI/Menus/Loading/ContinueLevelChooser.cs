@@ -6,7 +6,7 @@ using Story = Storybrush.Game.Levels.Story;
 
 /// <summary>The level the loading screen opens, and why it differs from what was stored, if it does.</summary>
 /// <param name="PastStoryEnd">The stored progress lies beyond the last level of the story: the
-/// player has finished it. The story's last level is opened until the menus can say so.</param>
+/// player has finished it, and the story's last level is opened.</param>
 public readonly record struct ContinueChoice(LevelID Level, bool PastStoryEnd, string? Correction);
 
 /// <summary>

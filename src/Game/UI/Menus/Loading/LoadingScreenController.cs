@@ -104,8 +104,8 @@ public sealed class LoadingScreenController : Component
             var story = userProgress.GetLastPlayedStory();
             var stored = userProgress.GetLastUnlocked(story == Story.None ? StartingStory : story);
             choice = new ContinueLevelChooser(library).Choose(story, stored.Index, StartingStory);
-            // A finished story (PastStoryEnd) reopens its last level for now; a story-complete
-            // card would take over here.
+            // A finished story (PastStoryEnd) opens on its last level: the story-complete card,
+            // once the start screen is up, offers where to go on from there.
             if (choice.Correction != null) Log.Info($"Continuing with level {choice.Level}: {choice.Correction}");
             levelLoader.LoadLevel(choice.Level, callback);
             return true;
