@@ -78,6 +78,7 @@ public static class PlaythroughHarness
 
         var frames = new List<Frame>();
         var firstSeconds = new List<double>();
+        var firstFrames = new List<(long Frame, double Ms)>();
         var sw = new Stopwatch();
         long bytes = 0;
         double firstFrameAt = -1;
@@ -91,7 +92,7 @@ public static class PlaythroughHarness
             double ms = sw.Elapsed.TotalMilliseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (firstFrameAt < 0) firstFrameAt = since.Elapsed.TotalSeconds - ms / 1000;
-            if (since.Elapsed.TotalSeconds - firstFrameAt <= 2) firstSeconds.Add(ms);
+            if (since.Elapsed.TotalSeconds - firstFrameAt <= 2) { firstSeconds.Add(ms); firstFrames.Add((h.FramesRun, ms)); }
             var top = ScreenManager.GetTopScreen();
             string moment = top == "win" ? "win" : choosing && top == "level" ? "choice" : top == "start" ? "start" : "";
             if (moment.Length > 0) frames.Add(new Frame(moment, ms, allocated));
@@ -104,6 +105,7 @@ public static class PlaythroughHarness
         var after1 = firstSeconds.Skip(1).DefaultIfEmpty(0).Max();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"playthrough first-2s mode={mode} frames={firstSeconds.Count} frame1={firstSeconds.FirstOrDefault():0.0} ms worst-after-frame-1={after1:0.0} ms"));
+        Console.WriteLine("  slowest of the first 2 s: " + string.Join(", ", firstFrames.OrderByDescending(f => f.Ms).Take(6).Select(f => string.Create(CultureInfo.InvariantCulture, $"frame {f.Frame} {f.Ms:0.0} ms"))));
         foreach (var group in frames.GroupBy(f => f.Moment))
         {
             // The first half second of a moment is its transition; the rest is the steady state.

@@ -30,6 +30,7 @@ public sealed class ContentAssets
         // A raw image names its texture like a sprite; it gets the sprite's whole texture.
         world.Assets.Register<Graphics.ITexture>(key => libs.Sprites.Find(key)?.Texture);
         world.Assets.Register<AudioClip>(key => FindClip(world.ContentRoot, key));
+        world.Assets.RegisterPrefetch(key => libs.Sprites.Find(key)); // decodes the PNG; a key of no picture finds nothing
         return libs;
     }
 

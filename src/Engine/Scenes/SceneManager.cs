@@ -107,11 +107,20 @@ public sealed class SceneManager
         {
             var path = SceneFilePath(name);
             op.Parse = ContentPaths.IsRelativeKey(name)
-                ? Task.Run<JsonNode?>(() => JsonContent.ParseFile(path))
+                ? Task.Run<JsonNode?>(() => ParseAndPrefetch(path))
                 : Task.FromException<JsonNode?>(new ContentException(path, "$", $"\"{name}\" is not a scene name inside {ScenesFolder}"));
         }
         operations.Add(op);
         return op;
+    }
+
+    /// <summary>On the loading thread: the scene's JSON, and the assets it names read and decoded
+    /// (skeletons, timelines, pictures), so that building it on the main thread finds them ready.</summary>
+    private JsonNode? ParseAndPrefetch(string path)
+    {
+        var node = JsonContent.ParseFile(path);
+        world.Assets.Prefetch(AssetResolvers.StringsOf(node));
+        return node;
     }
 
     public SceneOperation UnloadSceneAsync(Scene scene)

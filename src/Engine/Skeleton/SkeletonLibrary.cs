@@ -47,25 +47,40 @@ public sealed class SkeletonLibrary
         var library = new SkeletonLibrary(world.ContentRoot, world.Assets);
         world.Assets.Register<SkeletonData>(library.Load);
         world.Assets.Register<IAnimationCatalog>(library.Load);
+        world.Assets.RegisterPrefetch(library.Prefetch);
         return library;
     }
 
     public string FilePath(string key) => Path.Combine(Folder, key + ".skeleton.json");
 
+    // Scene loads read skeletons ahead on a loading thread (Prefetch) while the main thread may ask for one.
+    private readonly object gate = new();
+
     public SkeletonData Load(string key)
     {
-        if (loaded.TryGetValue(key, out var data)) return data;
-        var file = FilePath(key);
-        if (!ContentPaths.IsRelativeKey(key)) throw new ContentException(file, "$", $"\"{key}\" is not a skeleton key");
-        if (!File.Exists(file)) throw new ContentException(file, "$", $"missing skeleton \"{key}\"");
-        data = Read(JsonContent.ParseFile(file), file, key);
-        loaded[key] = data;
-        return data;
+        lock (gate)
+        {
+            if (loaded.TryGetValue(key, out var data)) return data;
+            var file = FilePath(key);
+            if (!ContentPaths.IsRelativeKey(key)) throw new ContentException(file, "$", $"\"{key}\" is not a skeleton key");
+            if (!File.Exists(file)) throw new ContentException(file, "$", $"missing skeleton \"{key}\"");
+            data = Read(JsonContent.ParseFile(file), file, key);
+            loaded[key] = data;
+            return data;
+        }
+    }
+
+    /// <summary>Loads the skeleton of a key into the cache when there is one (any thread); other strings are ignored.</summary>
+    public void Prefetch(string key)
+    {
+        if (ContentPaths.IsRelativeKey(key) && File.Exists(FilePath(key))) Load(key);
     }
 
     /// <summary>Reads a skeleton from text without keeping it (tests, tools).</summary>
     public SkeletonData Parse(string text, string fileName, string key = "inline")
-        => Read(JsonContent.Parse(text, fileName), fileName, key);
+    {
+        lock (gate) return Read(JsonContent.Parse(text, fileName), fileName, key);
+    }
 
     private SkeletonData Read(JsonNode node, string file, string key)
     {

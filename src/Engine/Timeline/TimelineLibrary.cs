@@ -27,6 +27,10 @@ public sealed class TimelineLibrary
     private readonly Dictionary<string, TimelineAsset> loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TimelineAsset> inProgress = new(StringComparer.Ordinal);
     private readonly AssetResolvers? assets;
+    // Read ahead on a loading thread: the files' JSON (reading a timeline itself resolves marker
+    // fields, which stays on the main thread), and whatever they name, prefetched in turn.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, JsonNode> parsedAhead = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> prefetched = new(StringComparer.Ordinal);
 
     public string Folder { get; }
     public MarkerTypes MarkerTypes { get; }
@@ -44,6 +48,7 @@ public sealed class TimelineLibrary
     {
         var library = new TimelineLibrary(world.ContentRoot, markerTypes, world.Assets);
         world.Assets.Register<TimelineAsset>(library.Load);
+        world.Assets.RegisterPrefetch(library.Prefetch);
         return library;
     }
 
@@ -57,7 +62,19 @@ public sealed class TimelineLibrary
         var file = FilePath(key);
         if (!IsPlainKey(key)) throw new ContentException(file, "$", $"\"{key}\" is not a timeline key (letters, digits, '-', '_', '/' only)");
         if (!System.IO.File.Exists(file)) throw new ContentException(file, "$", $"missing timeline \"{key}\"");
-        return ReadAll(() => JsonContent.ParseFile(file), file, key, keep: true);
+        return ReadAll(() => parsedAhead.TryRemove(key, out var ahead) ? ahead : JsonContent.ParseFile(file), file, key, keep: true);
+    }
+
+    /// <summary>Parses the timeline file of a key ahead of its load and prefetches what it names (any
+    /// thread); strings that are no timeline key are ignored. Each key is read ahead once.</summary>
+    public void Prefetch(string key)
+    {
+        if (!IsPlainKey(key) || !prefetched.TryAdd(key, true)) return;
+        var file = FilePath(key);
+        if (!System.IO.File.Exists(file)) return;
+        var node = JsonContent.ParseFile(file);
+        parsedAhead[key] = node;
+        assets?.Prefetch(AssetResolvers.StringsOf(node));
     }
 
     /// <summary>Reads a timeline from text without keeping it (tests, tools).</summary>

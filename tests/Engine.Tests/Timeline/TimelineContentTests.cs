@@ -51,11 +51,16 @@ public class TimelineContentTests : IDisposable
         Assert.Contains("missing timeline \"absent\"", e.Problem);
     }
 
-    [Fact]
-    public void Marker_records_read_enums_nested_records_and_timelines_that_point_back()
+    /// <summary>Read ahead (as a scene load does on its loading thread, with every string of the scene)
+    /// or not, the timelines come out the same, and a ring of timelines is read ahead once each.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Marker_records_read_enums_nested_records_and_timelines_that_point_back(bool readAhead)
     {
         fx.Write("a", """{ "markers": [ { "type": "Fork", "time": 1, "mood": "Loud", "targets": [ { "timeline": "b", "time": 2.5 } ] } ] }""");
         fx.Write("b", """{ "markers": [ { "type": "Fork", "time": 0, "targets": [ { "timeline": "a" } ] }, { "type": "Tag", "time": 3, "tag": "cp" } ] }""");
+        if (readAhead) fx.World.Assets.Prefetch(new[] { "a", "Loud", "", "../b", "no such timeline" });
         var a = fx.Library.Load("a");
         var fork = Assert.IsType<Fork>(Assert.Single(a.MarkerTrack.Markers));
         Assert.Equal(Mood.Loud, fork.m_mood);
