@@ -20,7 +20,7 @@ public static class Modules
         app.AddServices(s => Storybrush.Engine.Timeline.Demo.EngineDemo.Install(s.MarkerTypes())); // the engine demo's caption marker
         Storybrush.Screens.ScreenReferenceLibrary.Install(app.World); // screen references by key (content/screens/*.screen.json)
         Storybrush.Game.Skins.SkinStorageLibrary.Install(app.World); // skin storages by key (content/skins/*.skin.json)
-        app.AddServices(s => Storybrush.Game.Levels.LevelManagerInstaller.InstallBindings(s, app.World)); // the game's services: story core, book, painter, main-scene services
-        app.OnStarted(sp => Storybrush.Game.Levels.StoryCoreServices.StartBeforeFirstScene(sp, app.World)); // publisher kit and version store before the first scene
+        app.AddServices(s => Storybrush.Game.Composition.LevelManagerInstaller.InstallBindings(s, app.World)); // the game's services: story core, book, painter, main-scene services
+        app.OnStarted(sp => Storybrush.Game.Composition.StoryCoreServices.StartBeforeFirstScene(sp, app.World)); // publisher kit and version store before the first scene
     }
 }

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
-using Storybrush.Game.Levels;
+using Storybrush.Game.Composition;
 
 namespace Storybrush.Game.Tests.Support;
 

@@ -6,12 +6,13 @@ using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Storage;
 using Storybrush.Engine.Timeline;
+using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 using Storybrush.Game.Story.Timeline;
 using Storybrush.Game.UI.Story;
 using Storybrush.Painting;
 
-namespace Storybrush.Game.Levels;
+namespace Storybrush.Game.Composition;
 
 /// <summary>
 /// Composes the game's long-lived services: the level catalogue, loader and state, progress,

@@ -4,11 +4,12 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Kit;
 using Storybrush.Engine.Storage;
+using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
 using Storybrush.Game.Progress.Versioning;
 using Storybrush.Game.Services;
 
-namespace Storybrush.Game.Levels;
+namespace Storybrush.Game.Composition;
 
 /// <summary>
 /// Registers the long-lived services of levels, progress, upgrade and analytics. Expects the

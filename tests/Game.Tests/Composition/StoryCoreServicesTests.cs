@@ -3,11 +3,12 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Kit;
 using Storybrush.Engine.Storage;
+using Storybrush.Game.Composition;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
 using Storybrush.Game.Services;
 
-namespace Storybrush.Game.Tests.Levels;
+namespace Storybrush.Game.Tests.Composition;
 
 using Story = Storybrush.Game.Levels.Story;
 
