@@ -21,6 +21,7 @@ public sealed class AppOptions
 
     /// <summary>Hidden test mode: write numbered keys to a store, printing each once it is durable.</summary>
     public (string Database, int Count)? StoreWriter { get; private set; }
+    public (string Folder, int Count)? PreviewWriter { get; private set; }
 
     public const string Usage = """
         Usage: dotnet run --project src/App -- [options]
@@ -74,6 +75,13 @@ public sealed class AppOptions
                     if (!int.TryParse(c, NumberStyles.None, CultureInfo.InvariantCulture, out var count))
                         throw new OptionsException($"--store-writer needs a count, not \"{c}\"");
                     o.StoreWriter = (db, count);
+                    break;
+                case "--preview-writer":
+                    var folder = Value();
+                    var pc = Value();
+                    if (!int.TryParse(pc, NumberStyles.None, CultureInfo.InvariantCulture, out var previews))
+                        throw new OptionsException($"--preview-writer needs a count, not \"{pc}\"");
+                    o.PreviewWriter = (folder, previews);
                     break;
                 default: throw new OptionsException($"unknown option \"{a}\"");
             }

@@ -18,6 +18,7 @@ public static class Program
             return 0;
         }
         if (options.StoreWriter is { } sw) return StoreWriter.Run(sw.Database, sw.Count);
+        if (options.PreviewWriter is { } pw) return PreviewWriter.Run(pw.Folder, pw.Count);
 
         if (!options.Headless && !DisplayCheck.HasDisplay()) return Fail(1, DisplayCheck.NoDisplayMessage);
         if (options.Headless && options.ScreenshotPath != null)

@@ -6,11 +6,13 @@ namespace Storybrush.App.Tests;
 /// <summary>
 /// Whatever an install has stored — progress past a story's end, unknown stories, negative
 /// indices, values of the wrong type, rows no version of the game writes, the upgrade's merged
-/// per-story progress — the launched game reaches an interactive start screen.
+/// per-story progress, a remote configuration the game cannot run with — the launched game reaches
+/// a start screen that takes a tap and starts a level.
 /// </summary>
 public class StoredStateLaunchTests
 {
-    private sealed record Seed(Action<IKeyValueStore> Values, string? RawSql = null, string? Remote = null);
+    /// <param name="Refused">the one error line expected: a value the game refuses and says so</param>
+    private sealed record Seed(Action<IKeyValueStore> Values, string? RawSql = null, string? Remote = null, string? Refused = null);
 
     private static readonly Dictionary<string, Seed> Seeds = new()
     {
@@ -42,6 +44,7 @@ public class StoredStateLaunchTests
             INSERT INTO kv VALUES ('AppVersion', 7, NULL);
             """),
         ["no remote starting story"] = new(s => s.SetInt("LastUnlocked", 3), Remote: """{ "gameplay_storyline": 3 }"""),
+        ["a remote game speed that would stop the game"] = new(_ => { }, Remote: """{ "gameplay_speed": 0 }""", Refused: "remote game speed 0 is ignored"),
     };
 
     public static TheoryData<string> Cases => new(Seeds.Keys);
@@ -66,13 +69,15 @@ public class StoredStateLaunchTests
             }
             if (seed.Remote != null) File.WriteAllText(Path.Combine(data, "remote.json"), seed.Remote);
             var script = Path.Combine(root, "steps.txt");
-            File.WriteAllText(script, "waitactive StartScreen/Play 20\nquit\n");
+            // Interactive: the start control takes a tap, and the level it starts gets to its first choice.
+            File.WriteAllText(script, "waitactive StartScreen/Play 20\nwait 0.5\ntap StartScreen/Play\nwaitactive Choices/ChoicePanel/Choice0 60\nquit\n");
 
             var r = AppProcess.Run(new[] { "--headless", "--data-dir", data, "--script", script });
 
             var log = File.ReadAllLines(Path.Combine(data, "storybrush.log"));
             Assert.True(r.ExitCode == 0, $"{r.Stderr}\n{string.Join('\n', log)}");
-            Assert.DoesNotContain(log, l => l.Contains(" ERROR "));
+            Assert.Equal(seed.Refused == null ? 0 : 1, log.Count(l => l.Contains(" ERROR ")));
+            if (seed.Refused != null) Assert.Contains(log, l => l.Contains(" ERROR ") && l.Contains(seed.Refused));
             Assert.True(log.Count(l => l.Contains("Continuing with level")) <= 1, string.Join('\n', log));
         }
         finally

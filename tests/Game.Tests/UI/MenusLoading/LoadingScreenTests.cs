@@ -53,6 +53,24 @@ public sealed class LoadingScreenTests
         Assert.True(view.IsDestroyed);
     }
 
+    // The remote speed is applied unless the game could not run at it: then it keeps its speed, the
+    // loading screen still fades out and the start screen opens.
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-2f, 1f)]
+    public void A_remote_game_speed_the_game_cannot_run_at_is_refused_and_loading_ends(float remote, float applied)
+    {
+        f.Config.GameConfig.gameplay_speed = remote;
+        var (view, _) = Build();
+        f.World.RunFrames(60);
+
+        Assert.Equal(applied, ApplicationManager.GameSpeed);
+        Assert.Equal(applied, f.World.Clock.TimeScale);
+        Assert.Equal("start", ScreenManager.GetTopScreen());
+        Assert.True(view.IsDestroyed);
+    }
+
     // Stored progress is one index for every story and may hold anything an old install or another
     // version left: the level opened is always one the catalogue has (the fixture's stories have
     // two levels each), and a correction is logged once.

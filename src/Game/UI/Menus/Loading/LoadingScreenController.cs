@@ -58,7 +58,7 @@ public sealed class LoadingScreenController : Component
             yield return null;
         }
 
-        ApplicationManager.GameSpeed = config.GameConfig.gameplay_speed;
+        ApplySpeed(config.GameConfig.gameplay_speed);
 
         if (assetLoader != null)
         {
@@ -89,6 +89,14 @@ public sealed class LoadingScreenController : Component
             yield return faded;
         }
         World.Destroy(GameObject);
+    }
+
+    // At a speed of 0 game time stands still, and with it this screen's fade, every transition and
+    // every level: the player would never leave the loading screen. Such a remote value is refused.
+    private static void ApplySpeed(float speed)
+    {
+        if (speed == 0f) Log.Error("The remote game speed 0 is ignored: the game would stand still");
+        else ApplicationManager.GameSpeed = speed;
     }
 
     /// <summary>
