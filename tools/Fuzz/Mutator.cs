@@ -147,7 +147,7 @@ public static class Mutator
     private static byte[] MutatePng(byte[] data, Random rng)
     {
         var b = (byte[])data.Clone();
-        if (b.Length < 33) return MutateBytes(b, rng);
+        if (b.Length < 41) return MutateBytes(b, rng); // earlier rounds may have cut it below a header and a chunk
         switch (rng.Next(5))
         {
             case 0: // a huge or odd declared size

@@ -9,6 +9,7 @@ namespace Storybrush.Fuzz;
 /// The seeded mutation fuzzer over every loader of content and data-folder files.
 /// <code>
 /// Storybrush.Fuzz [--target NAME|all] [--cases N] [--seed S] [--from I] [--workers W] [--out DIR] [--content DIR]
+/// Storybrush.Fuzz replay DIR/TARGET/NAME.input [--content DIR]
 /// Storybrush.Fuzz kill [--kills N] [--workers W] [--seed S] [--app Storybrush.App.dll]
 /// </code>
 /// Each target runs N cases split over W processes of this tool. A case is a seed file of the
@@ -23,6 +24,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "kill") return KillTest.RunCommand(args[1..]);
+        if (args.Length is 2 or 4 && args[0] == "replay") return Replay(args[1], args.Length == 4 ? Path.GetFullPath(args[3]) : ContentPaths.FindContentRoot());
         var opt = Options.Parse(args);
         if (opt == null)
         {
@@ -30,6 +32,28 @@ public static class Program
             return 2;
         }
         return opt.Child ? RunChild(opt) : RunParent(opt);
+    }
+
+    /// <summary>Feeds one saved input (DIR/TARGET/NAME.input, its .txt beside it) to its loader here, printing how it ends.</summary>
+    private static int Replay(string input, string content)
+    {
+        var target = Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(input)))!;
+        var lines = File.ReadLines(Path.ChangeExtension(input, ".txt")).Skip(1).Take(2).ToArray();
+        var seedPath = lines[0].Trim();
+        using var ws = new Workspace(content);
+        var t = Targets.All(ws).Single(x => x.Name == target);
+        var seed = lines.Length > 1 && lines[1].StartsWith("seed file ", StringComparison.Ordinal)
+            ? t.Seeds[int.Parse(lines[1]["seed file ".Length..], CultureInfo.InvariantCulture)]
+            : t.Seeds.First(x => x.RelativePath == seedPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(ws.PathOf(seed))!);
+        File.WriteAllBytes(ws.PathOf(seed), File.ReadAllBytes(input));
+        try
+        {
+            Console.WriteLine($"{target} {seedPath}: {t.Run(ws, seed)}");
+            return 0;
+        }
+        catch (ContentException e) { Console.WriteLine($"{target} {seedPath}: Refused: {e.Message}"); return 0; }
+        catch (Exception e) { Console.WriteLine($"{target} {seedPath}: Other: {e}"); return 1; }
     }
 
     private sealed record Options(string Target, long Cases, int Seed, long From, int Workers, string Out, string Content, bool Child)

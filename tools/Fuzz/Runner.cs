@@ -56,7 +56,8 @@ public sealed class Runner
                 var started = Interlocked.Read(ref caseStartTicks);
                 if (started != 0 && Stopwatch.GetElapsedTime(started) > HangLimit)
                 {
-                    Save(currentIndex, current, $"hang: the case ran past {HangLimit.TotalSeconds} s");
+                    var (hs, _) = Case(target, seed, currentIndex);
+                    Save(currentIndex, current, $"{target.Seeds[hs].RelativePath}\nseed file {hs}\nhang: the case ran past {HangLimit.TotalSeconds} s");
                     Console.Out.Flush();
                     Environment.Exit(3);
                 }
@@ -86,7 +87,7 @@ public sealed class Runner
             if (elapsed.TotalMilliseconds > SlowestMs) SlowestMs = elapsed.TotalMilliseconds;
             if (outcome != Outcome.Other && elapsed > SlowLimit) { outcome = Outcome.Slow; problem = $"took {elapsed.TotalMilliseconds:0} ms"; }
             Counts[outcome]++;
-            if (outcome is Outcome.Other or Outcome.Slow) Save(i, bytes, $"{target.Seeds[s].RelativePath}\n{problem}");
+            if (outcome is Outcome.Other or Outcome.Slow) Save(i, bytes, $"{target.Seeds[s].RelativePath}\nseed file {s}\n{problem}");
             if ((i - from) % 500 == 499) { quiet.Dispose(); quiet = Log.Capture(); }
         }
         quiet.Dispose();

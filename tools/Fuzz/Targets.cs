@@ -27,7 +27,10 @@ public static class Targets
             var op = world.Scenes.LoadSceneAsync(Path.GetFileName(s.RelativePath)[..^".scene.json".Length]);
             world.Frame(1 / 60.0);
             world.Frame(1 / 60.0);
-            return op.Error switch { null => Outcome.Ok, ContentException => Outcome.Refused, var e => throw e };
+            if (op.Error is null) return Outcome.Ok;
+            if (op.Error is ContentException) return Outcome.Refused;
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(op.Error).Throw(); // keeps where it was thrown
+            return Outcome.Other;
         }),
         Json("templates", ws, "content/templates", "*.template.json", (ws, s) =>
         {
