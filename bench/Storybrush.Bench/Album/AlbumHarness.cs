@@ -49,7 +49,7 @@ public static class AlbumHarness
         var content = MakeContent(work, pages);
         var dataDir = Path.Combine(work, "data");
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, ContentDir = content, Frames = 60L * 600 },
-            b => b.Host.Options.TargetFps = 0);
+            b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
         var book = app.Services.GetRequiredService<Storybrush.Book.Book>();
         SeedHalfPainted(app, book);
 
