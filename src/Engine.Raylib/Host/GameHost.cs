@@ -16,7 +16,7 @@ namespace Storybrush.Engine.Raylib.Host;
 /// reference size and as sharp as the content allows, whatever the window. Headless, the same loop
 /// runs with fixed 1/60 s steps, no devices, no drawing and no sleeping.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IApplicationQuit
 {
     private readonly HashSet<object> failedStages = new(ReferenceEqualityComparer.Instance);
     private readonly List<(string Path, Action<string?>? Done)> screenshots = new();
@@ -65,6 +65,8 @@ public sealed class GameHost
             catch (Exception e) { StageFailed(stage, "draw", e); }
         };
     }
+
+    void IApplicationQuit.Quit() => Quit();
 
     /// <summary>Ends the loop after the current frame.</summary>
     public void Quit(int exitCode = 0, string? reason = null)
