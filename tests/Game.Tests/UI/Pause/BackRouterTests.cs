@@ -1,5 +1,6 @@
 using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Hosting;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.UI;
 using Storybrush.Game.UI.Menus.Pause;
@@ -11,12 +12,6 @@ namespace Storybrush.Game.Tests.UI.Pause;
 [Collection(ScreenStackCollection.Name)]
 public sealed class BackRouterTests : IDisposable
 {
-    private sealed class Quitter : IApplicationQuit
-    {
-        public int Quits;
-        public void Quit() => Quits++;
-    }
-
     /// <summary>A screen's controller: counts back presses and, like a popup, may close its screen.</summary>
     private sealed class BackCounter : Component, IBackKey
     {
@@ -31,18 +26,19 @@ public sealed class BackRouterTests : IDisposable
 
     private readonly World world = new(ContentPaths.FindContentRoot());
     private readonly EventSystem events;
-    private readonly Quitter quitter = new();
+    private readonly HeadlessHost host;
     private readonly BackRouter router;
 
     public BackRouterTests()
     {
         ScreenManager.Reset();
         events = new EventSystem(world);
+        host = new HeadlessHost(world, null);
         var o = world.CreateUIObject("Router", null, world.Scenes.PersistentScene);
         o.SetActive(false);
         router = o.AddComponent<BackRouter>();
         router.events = events;
-        router.quit = quitter;
+        router.host = host;
         o.SetActive(true);
     }
 
@@ -107,10 +103,10 @@ public sealed class BackRouterTests : IDisposable
     }
 
     [Theory]
-    [InlineData("back", 0)]  // back is "No"
-    [InlineData("No", 0)]
-    [InlineData("Yes", 1)]
-    public void The_quit_question_quits_only_on_yes(string answer, int quits)
+    [InlineData("back", false)]  // back is "No"
+    [InlineData("No", false)]
+    [InlineData("Yes", true)]
+    public void The_quit_question_quits_only_on_yes(string answer, bool quits)
     {
         Screen("start");
         ScreenManager.Push("start");
@@ -120,7 +116,7 @@ public sealed class BackRouterTests : IDisposable
         if (answer == "back") Back();
         else card.Buttons.Single(b => b.GameObject.Name == answer).Click();
         Frames();
-        Assert.Equal(quits, quitter.Quits);
+        Assert.Equal(quits, host.QuitRequested);
         Assert.Null(router.OpenCard);
         Assert.DoesNotContain(world.Scenes.PersistentScene.RootObjects, o => o.Name == "QuitQuestion");
     }

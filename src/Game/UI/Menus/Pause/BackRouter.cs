@@ -1,5 +1,6 @@
 using System.Numerics;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Hosting;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.UI;
@@ -24,7 +25,7 @@ public sealed class BackRouter : Component
     public const string StartScreenID = "start";
 
     [Inject(Optional = true)] public EventSystem? events;
-    [Inject(Optional = true)] public IApplicationQuit? quit;
+    [Inject(Optional = true)] public IHost? host;
 
     private string topLastFrame = "";
     private MenuCard? card;
@@ -94,7 +95,7 @@ public sealed class BackRouter : Component
     public void AskToQuit()
     {
         if (OpenCard != null) return;
-        card = MenuCard.Create(World, events, "QuitQuestion", "Quit the game?", 1, ("Yes", () => quit?.Quit()), ("No", () => { }));
+        card = MenuCard.Create(World, events, "QuitQuestion", "Quit the game?", 1, ("Yes", () => host?.Quit()), ("No", () => { }));
     }
 
     private void BuildPauseButton()
