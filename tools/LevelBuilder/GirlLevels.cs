@@ -174,11 +174,11 @@ public static class GirlLevels
             .Hide("Drumstick").Play("CaveGirl", "cheer").Wait(0.8).Cut();
         var hide = hungry.Branch("hide");
         hide.Face("CaveGirl", -1).Play("CaveGirl", "walk_sneak").Move("CaveGirl", 180, G, 0.9).Wait(0.9).Move("Tiger", 420, G, 0.8, "OutQuad").Wait(0.8)
-            .Vibrate(true).Move("CaveGirl", 160, G + 500, 0.4, "OutQuad").Turn("CaveGirl", 200, 0.6).Wait(0.4).Move("CaveGirl", 120, G, 0.4, "InQuad").Wait(0.4)
+            .Vibrate(true).Move("CaveGirl", 160, G + 500, 0.4, "OutQuad").Turn("CaveGirl", 180, 0.4).Wait(0.4).Move("CaveGirl", 120, G, 0.4, "InQuad").Turn("CaveGirl", 360, 0.4).Wait(0.4)
             .Play("CaveGirl", "dizzy").Wait(1.2).Cut();
         var safe = fling.Branch("safe");
         safe.Play("CaveGirl", "dance").Wait(1.6).Cut();
-        p.Choice(hungry, safe, new PageOption(Outcome.Good, "meat", fling), new PageOption(Outcome.Bad, "closet", hide));
+        p.Choice(hungry, safe, new PageOption(Outcome.Good, "meat", fling), new PageOption(Outcome.Bad, "bush", hide));
 
         var home = p.Next("home");
         home.Play("CaveGirl", "run_happy").Move("CaveGirl", 1300, G, 1.4, "Linear").Wait(1.4).Cut();
@@ -217,7 +217,7 @@ public static class GirlLevels
         gap.Show("Vine").Move("Vine", 760, 1500, 0.8, "OutQuad").Wait(0.8).Play("CaveGirl", "think").Wait(0.8).Cut();
         var swing = gap.Branch("swing");
         swing.Play("CaveGirl", "climb").Move("CaveGirl", 820, G + 500, 0.6, "OutQuad").Move("Vine", 900, 1500, 0.6).Wait(0.6).Play("CaveGirl", "fly")
-            .Move("CaveGirl", 1000, G + 760, 0.8, "OutQuad").Move("Vine", 1080, 1600, 0.8).Wait(0.8).Play("CaveGirl", "cheer").Wait(1.0).Cut();
+            .Move("CaveGirl", 960, G + 520, 0.8, "OutQuad").Move("Vine", 1040, 1600, 0.8).Wait(0.8).Play("CaveGirl", "cheer").Wait(1.0).Cut();
         var leap = gap.Branch("leap");
         leap.Play("CaveGirl", "run").Move("CaveGirl", 780, G, 0.3).Wait(0.3).Play("CaveGirl", "fly").Move("CaveGirl", 860, G + 300, 0.4, "OutQuad").Wait(0.4)
             .Move("CaveGirl", 820, G + 10, 0.4, "InQuad").Wait(0.4).Vibrate(true).Play("CaveGirl", "flat", false).Wait(1.6).Cut();

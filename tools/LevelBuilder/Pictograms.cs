@@ -64,6 +64,7 @@ public static class Pictograms
         ["stones"] = ("Stones", c => { Fill(c, "#3a6ea5", RR(30, 120, 196, 80, 30)); Fill(c, "#8a8f98", Oval(70, 150, 28, 16)); Fill(c, "#8a8f98", Oval(128, 140, 28, 16)); Fill(c, "#8a8f98", Oval(186, 150, 28, 16)); Arrow(c, 60, 90, 196, 90); }),
         ["swim"] = ("Swim", c => { Fill(c, "#d9a074", Circle(100, 100, 28)); Line(c, 12, (130, 110), (190, 80)); for (int x = 40; x < 220; x += 48) Line(c, 10, (x, 160), (x + 24, 140), (x + 48, 160)); Line(c, 10, (40, 196), (64, 176), (88, 196)); }),
         ["berries"] = ("Berries", c => { Line(c, 8, (128, 40), (128, 90)); Line(c, 8, (128, 60), (170, 40)); foreach (var (x, y) in new[] { (100f, 120f), (150f, 120f), (125f, 160f), (80f, 160f), (172f, 162f) }) Fill(c, "#8c2f9c", Circle(x, y, 24)); }),
+        ["bush"] = ("Hide", c => { Fill(c, "#4e9a44", Circle(90, 140, 50)); Fill(c, "#5fb24e", Circle(166, 136, 54)); Fill(c, "#4e9a44", Circle(128, 100, 56)); Fill(c, "#f4f4ff", Circle(112, 104, 12)); Fill(c, "#f4f4ff", Circle(146, 104, 12)); Fill(c, "#1f2a44", Circle(114, 106, 5), outline: false); Fill(c, "#1f2a44", Circle(148, 106, 5), outline: false); }),
         ["mud"] = ("Mud", c => { Fill(c, "#6b4a33", Oval(128, 160, 90, 36)); Fill(c, "#8a5a3a", Oval(110, 150, 30, 12), outline: false); Fill(c, "#6b4a33", Circle(90, 100, 18)); Fill(c, "#6b4a33", Circle(160, 84, 14)); }),
     };
 

@@ -166,7 +166,7 @@ public static class PimLevels
         l.Scenery.Add(Sh.Group("Houses", 0, G, Sh.Rect("H1", 160, 300, 300, 600, "#ffd23f", -80, 6), Sh.Poly("R1", "#b23a2a", -79, (0, 600), (160, 760), (320, 600)),
             Sh.Rect("H2", 880, 360, 360, 720, "#f4f4ff", -80, 6), Sh.Rect("Win", 880, 460, 120, 120, "#bfe3f5", -79, 8)));
         l.Scenery.Add(Floor("#9aa3b5", "#6f8f4f"));
-        l.Scenery.Add(Sh.Group("Stop", 620, G, Sh.Rect("Pole", 0, 220, 16, 440, "#1f2a44", -30, 0, 0), Sh.Circle("Sign", 0, 460, 120, 120, "#3a6ea5", -29), Sh.Rect("B", 0, 460, 40, 60, "#f4f4ff", -28, 6, 0)));
+        l.Prop(Sh.Group("Stop", 620, G, Sh.Rect("Pole", 0, 220, 16, 440, "#1f2a44", -30, 0, 0), Sh.Circle("Sign", 0, 460, 120, 120, "#3a6ea5", -29), Sh.Rect("B", 0, 460, 40, 60, "#f4f4ff", -28, 6, 0)));
         l.Prop(Sh.Group("Puddle", 700, G - 30, Sh.Circle("Water", 0, 0, 340, 50, "#3a6ea5", 1)));
         l.Prop(Sh.Group("Bus", 1500, G + 60,
             Sh.Rect("Body", 0, 250, 900, 460, "#ff7a45", 30, 30),
@@ -193,7 +193,7 @@ public static class PimLevels
         doze.Play("Pim", "sleep").Bubble("Pim", "zzz", 1.2).Wait(0.6).Move("Bus", -700, G + 60, 1.4, "InQuad").Wait(0.5);
         Pop(doze, "Splash", 0.2).Vibrate(true).Wait(0.3).Hide("Splash").Play("Pim", "soaked").Wait(1.6).Cut();
         var board = hail.Branch("board");
-        board.Show("Inside").Show("Seat").Hide("Bus").Hide("Puddle").Show("Pim").Move("Pim", 700, G + 80, 0.001).Play("Pim", "idle").Wait(0.5)
+        board.Show("Inside").Show("Seat").Hide("Bus").Hide("Puddle").Hide("Stop").Show("Pim").Move("Pim", 700, G + 80, 0.001).Play("Pim", "idle").Wait(0.5)
             .Show("Granny").Play("Granny", "walk").Move("Granny", 340, G, 1.2, "Linear").Wait(1.2).Play("Granny", "idle_worried").Cut();
         p.Choice(wait, board, new PageOption(Outcome.Good, "wave", hail), new PageOption(Outcome.Bad, "snooze", doze));
 

@@ -136,6 +136,8 @@ public sealed class PageLevelTests
         { """{ "pages": [ { "type": "transition", "cutscene": "nowhere" } ] }""", "$.pages[0].cutscene", "nowhere" },
         { """{ "pages": [ { "type": "comic", "cutscene": "t1" } ] }""", "$.pages[0].type", "not a kind of page" },
         { """{ "pages": [] }""", "$.pages", "without pages" },
+        // a level naming its own pages through itself would read itself for ever
+        { """{ "pages": [ { "type": "transition", "cutscene": "t1" }, { "level": "lvl", "page": 0 } ] }""", "$.pages[1].level", "a loop" },
     };
 
     [Theory]
