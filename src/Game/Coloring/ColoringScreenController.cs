@@ -1,4 +1,5 @@
 using Storybrush.Book;
+using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Injection;
@@ -88,6 +89,17 @@ public sealed class ColoringScreenController : Component
         if (data == null || m_controller == null)
         {
             Log.Error($"Coloring page {rq.Page} could not be opened: its content did not load");
+            m_failure?.SetActive(true);
+            return;
+        }
+        try
+        {
+            PageContentCheck.Check(data, book.GetPageMetadata(rq.Page).PageReference + "/page.json");
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"Coloring page {rq.Page} could not be opened: {e.Message}");
+            book.Return(data);
             m_failure?.SetActive(true);
             return;
         }

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Storybrush.Game.Coloring;
 
 /// <summary>
-/// An authored function of one float given by keys (time, value), eased between neighbouring
-/// keys; before the first key it holds the first value, after the last the last. Authored as
-/// <c>{ "keys": [[0, 0], [0.8, 1]] }</c>.
+/// An authored function of one float given by keys (time, value), straight between neighbouring
+/// keys or, with <c>smooth</c>, easing in and out of each; before the first key it holds the
+/// first value, after the last the last. Authored as <c>{ "keys": [[0, 0], [0.8, 1]], "smooth": true }</c>.
 /// </summary>
 public sealed class Curve
 {
     private List<Vector2> m_keys = new();
+    public bool m_smooth;
 
     public Curve() { }
 
@@ -35,7 +36,7 @@ public sealed class Curve
             var a = m_keys[i - 1];
             float span = b.X - a.X;
             float u = span <= 0 ? 1f : (t - a.X) / span;
-            u = u * u * (3f - 2f * u);
+            if (m_smooth) u = u * u * (3f - 2f * u);
             return a.Y + (b.Y - a.Y) * u;
         }
         return m_keys[^1].Y;
