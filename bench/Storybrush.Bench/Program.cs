@@ -7,6 +7,7 @@ namespace Storybrush.Bench;
 ///   frametime --scene NAME [--frames N] [--warmup N] [--window]   median and p99 frame time of a scene
 ///   levelflow [--frames N] [--warmup N] [--transitions N] [--window]  a playing level's frame time; TransitionNextLevel to LevelLoaded
 ///   playthrough [--window] [--runs N] [--alloc-types]               start screen, a level's choice and the win screen, frame by frame
+///   parallax [--view level|levelselect] [--scene level-space-1] [--window] [--still]  frame time while a level's camera pans over its layers, or the level select scrolls
 ///   paint-demo [--page pages/city] [--flood 0.3]                  paints a page region by region, with screenshots
 ///   bench [BenchmarkDotNet arguments]                              e.g. bench --filter '*Store*' --job short
 /// </summary>
@@ -17,6 +18,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "frametime") return FrameTimeHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "levelflow") return LevelFlowHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "playthrough") return PlaythroughHarness.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "parallax") return ParallaxHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "paint-demo") return Painting.PaintDemo.Run(args[1..]);
         var rest = args.Length > 0 && args[0] == "bench" ? args[1..] : args;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);

@@ -146,7 +146,7 @@ public sealed class StoryEndTests
         Assert.Empty(loader.Calls);
         var next = card.Find("Panel/Next")!;
         Assert.True(next.ActiveSelf);
-        Assert.Equal("Play The cave girl", next.Find("Label")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Next: The cave girl", next.Find("Label")!.GetComponent<Text>()!.Content);
         Assert.Equal("You finished Pim's adventures!", card.Find("Panel/Message")!.GetComponent<Text>()!.Content);
 
         next.GetComponent<Button>()!.Click();
