@@ -78,6 +78,7 @@ public sealed class StartScreenTests
         f.World.RunUntil(() => f.Loader.IsLevelLoaded, 60);
         f.World.RunFrames(30);
 
+        Assert.True(f.Loader.IsLevelLoaded);
         Assert.Equal(new LevelID(Story.ManiacLateSpaceEarly, 1), f.Loader.CurrentLevelID);
         Assert.Equal("level", ScreenManager.GetTopScreen());
     }
