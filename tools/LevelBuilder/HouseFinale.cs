@@ -81,8 +81,8 @@ public static class HouseFinale
     public static Level Library()
     {
         var l = new Level("house-5") { Sky = "#2a1838", Music = "music/house-dusk" };
-        l.Scenery.Add(Sh.Group("Window", 540, 1560, Sh.Rect("Frame", 0, 0, 300, 420, "#6b4a33", -92, 12), Sh.Rect("Night", 0, 0, 240, 360, "#4a2c6b", -91, 6), Moon(40, 60, 60), Sh.Rect("Bar", 0, 0, 240, 12, "#6b4a33", -88, 0, 0)));
-        l.Scenery.Add(Glow("MoonLight", 540, 1400, 520, 700, "#f2ead8", -90));
+        l.Scenery.Add(Sh.Group("Window", 540, 1430, Sh.Rect("Frame", 0, 0, 300, 420, "#6b4a33", -92, 12), Sh.Rect("Night", 0, 0, 240, 360, "#4a2c6b", -91, 6), Moon(40, 60, 60), Sh.Rect("Bar", 0, 0, 240, 12, "#6b4a33", -88, 0, 0)));
+        l.Scenery.Add(Glow("MoonLight", 540, 1300, 520, 700, "#f2ead8", -90));
         string[] spines = { "#8a5a1c", "#6b3fa0", "#c9603a", "#f2ead8", "#3a6ea5", "#6f8f4f" };
         foreach (var x in new[] { 170.0, 910.0 })
             l.Scenery.Add(Sh.Group("Shelf" + x, x, G, new[] { Sh.Rect("Case", 0, 600, 300, 1200, "#4a2c33", -80, 10) }

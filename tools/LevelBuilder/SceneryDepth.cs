@@ -20,9 +20,9 @@ public static class SceneryDepth
     /// <summary>A soft pool of light: a few stacked see-through discs, no outline.</summary>
     public static JsonObject Glow(string name, double x, double y, double w, double h, string rgb, int sort)
         => Sh.Group(name, x, y,
-            Sh.Circle("Outer", 0, 0, w, h, rgb + "22", sort, 0),
-            Sh.Circle("Mid", 0, 0, w * 0.66, h * 0.66, rgb + "2e", sort, 0),
-            Sh.Circle("Core", 0, 0, w * 0.36, h * 0.36, rgb + "40", sort, 0));
+            Sh.Circle("Outer", 0, 0, w, h, rgb + "14", sort, 0),
+            Sh.Circle("Mid", 0, 0, w * 0.66, h * 0.66, rgb + "1c", sort, 0),
+            Sh.Circle("Core", 0, 0, w * 0.36, h * 0.36, rgb + "26", sort, 0));
 
     /// <summary>A shadow lying on the floor under something standing at <paramref name="x"/>.</summary>
     public static JsonObject Shade(string name, double x, double w, int sort = -58)

@@ -14,8 +14,8 @@ public static class SpaceFinale
     private static void MoonSky(Level l, int seed)
     {
         l.Scenery.Add(NightStars(seed, "#bafcf8", 1000));
-        l.Scenery.Add(Sh.Group("Earth", 860, 1690, Sh.Circle("Globe", 0, 0, 190, 190, "#3a6ea5", -90), Sh.Poly("Land", "#a6f03e", -89, (-50, 20), (-10, 60), (30, 30), (10, -20), (-40, -10)), Sh.Circle("Night", 40, -30, 150, 150, "#0b103060", -88, 0)));
-        l.Scenery.Add(Glow("EarthGlow", 860, 1690, 420, 420, "#3ef0e8", -91));
+        l.Scenery.Add(Sh.Group("Earth", 200, 1720, Sh.Circle("Globe", 0, 0, 190, 190, "#3a6ea5", -90), Sh.Poly("Land", "#a6f03e", -89, (-50, 20), (-10, 60), (30, 30), (10, -20), (-40, -10)), Sh.Circle("Night", 30, -20, 120, 120, "#0b103040", -88, 0)));
+        l.Scenery.Add(Glow("EarthGlow", 200, 1720, 420, 420, "#3ef0e8", -91));
     }
 
     /// <summary>Grey moon ground with neon-rimmed craters, rocks in front and a ridge behind.</summary>
@@ -35,7 +35,7 @@ public static class SpaceFinale
         MoonSky(l, 41);
         MoonGround(l, 42);
         l.Scenery.Add(Sh.Group("Crater", 540, G, Sh.Circle("Pit", 0, 0, 360, 90, "#2b3a70", -57), Sh.Circle("Rim", 0, 10, 400, 110, "#00000000", -56, 8)));
-        l.Scenery.Add(Bob(Sh.Group("Satellite", 200, 1500, Sh.Rect("Body", 0, 0, 70, 50, "#c0c8e0", -86, 6), Sh.Rect("WingL", -80, 0, 80, 30, "#3ef0e8", -86, 4), Sh.Rect("WingR", 80, 0, 80, 30, "#3ef0e8", -86, 4)), 30, 0.8, 60));
+        l.Scenery.Add(Bob(Sh.Group("Satellite", 880, 1780, Sh.Rect("Body", 0, 0, 70, 50, "#c0c8e0", -86, 6), Sh.Rect("WingL", -80, 0, 80, 30, "#3ef0e8", -86, 4), Sh.Rect("WingR", 80, 0, 80, 30, "#3ef0e8", -86, 4)), 30, 0.8, 60));
         l.Prop(Sh.Group("Crystal", 860, G, Sh.Poly("Shard", "#a6f03e", 4, (-40, 0), (40, 0), (24, 180), (0, 240), (-24, 180)), Sh.Poly("Shine", "#e6ff9a", 5, (-8, 40), (8, 40), (4, 170), (-4, 170))));
         l.Prop(Glow("CrystalGlow", 860, G + 120, 420, 420, "#a6f03e", 3), active: false);
         l.Prop(Sh.Group("Basket", 620, G, Sh.Poly("Wicker", "#c98a4a", 12, (-70, 0), (70, 0), (85, 90), (-85, 90)), Sh.Rect("Cloth", 0, 96, 180, 20, "#ff4fa3", 13, 6)), active: false);
