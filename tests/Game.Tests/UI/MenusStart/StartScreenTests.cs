@@ -57,6 +57,32 @@ public sealed class StartScreenTests
         Assert.Equal("settings", ScreenManager.GetTopScreen());
     }
 
+    [Fact]
+    public void Play_after_a_level_failed_to_open_tries_that_level_again_and_plays_it_once_it_opens()
+    {
+        bool broken = true;
+        f.World.Scenes.RegisterBuilder("menu-test-late-1", scene =>
+        {
+            if (broken) throw new Storybrush.Engine.Content.ContentException("menu-test-late-1", "$", "broken on purpose");
+            f.World.CreateObject("Level", scene: scene).AddComponent<Storybrush.Game.Tests.Support.TestLevel>();
+        });
+        Open();
+        f.Loader.UnloadLevel(null);
+        f.World.RunUntil(() => !f.Loader.IsBusy, 60);
+        f.Loader.LoadLevel(new LevelID(Story.ManiacLateSpaceEarly, 1), null);
+        f.World.RunUntil(() => !f.Loader.IsBusy, 60);
+        Assert.False(f.Loader.IsLevelLoaded);
+
+        broken = false;                             // say, the content was put right meanwhile
+        Click("Play");
+        f.World.RunUntil(() => f.Loader.IsLevelLoaded, 60);
+        f.World.RunFrames(30);
+
+        Assert.True(f.Loader.IsLevelLoaded);
+        Assert.Equal(new LevelID(Story.ManiacLateSpaceEarly, 1), f.Loader.CurrentLevelID);
+        Assert.Equal("level", ScreenManager.GetTopScreen());
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
@@ -72,6 +98,10 @@ public sealed class StartScreenTests
         Assert.Equal(albumShown ? "Album" : "Levels", right.Find("Label")!.GetComponent<Text>()!.Content);
         if (albumShown) Assert.Equal("Levels", left.Find("Label")!.GetComponent<Text>()!.Content);
         Assert.Equal(albumShown, View.Find("RightTab/Badge")!.ActiveSelf);
+        // Two tabs stand either side of the middle; one alone stands in it.
+        float x = right.RectTransform!.AnchoredPosition.X;
+        if (albumShown) Assert.Equal(-x, left.RectTransform!.AnchoredPosition.X);
+        else Assert.Equal(0f, x);
     }
 
     [Fact]
@@ -101,20 +131,18 @@ public sealed class StartScreenTests
     }
 
     [Fact]
-    public void The_header_stays_empty_at_launch_and_shows_the_number_once_a_level_was_started()
+    public void The_header_names_the_level_and_its_story_from_the_first_launch_on()
     {
         Open();
         var header = View.Find("Header/Text")!.GetComponent<Text>()!;
-        Assert.Equal("", header.Content);
-
         f.Loader.TransitionLevel(new LevelID(Story.ManiacLateSpaceEarly, 1), null);
         f.World.RunFrames(10);
-        Assert.Equal("", header.Content);
+        Assert.Equal("Level 2\nThe prankster's house", header.Content);
 
-        f.LiveLevel!.PlayLevel(null);
-        f.Loader.TransitionLevel(new LevelID(Story.ManiacLateSpaceEarly, 0), null);
+        // The next story starts again at its own level 1, under its own name.
+        f.Loader.TransitionLevel(new LevelID(Story.PimStory, 0), null);
         f.World.RunFrames(10);
-        Assert.Equal("Level 1", header.Content);
+        Assert.Equal("Level 1\nPim's adventures", header.Content);
     }
 
     [Fact]
