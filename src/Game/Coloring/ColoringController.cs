@@ -47,6 +47,10 @@ public sealed class ColoringController : Component
     [Inject] public Book.Book book = null!;
     [Inject] public IPainter painter = null!;
     [Inject(Optional = true)] public ColoringSettings? settings;
+    [Inject(Optional = true)] public Storybrush.Engine.Audio.ISoundEffects? soundEffects;
+
+    /// <summary>The effect a painted region makes: a soft pop, so each tap is heard as well as seen.</summary>
+    public const string PaintSound = "pop";
 
     private PageID pageID;
     private PageData? page;
@@ -243,6 +247,7 @@ public sealed class ColoringController : Component
         var group = selectedGroup;
         TintColored?.Invoke(group);
         progressTracker.TrackPaint(target.Color);
+        soundEffects?.Play(PaintSound);
         if (!winning)
         {
             HideLabel(target.Color);

@@ -60,13 +60,22 @@ public class ColoringControllerTests
     }
 
     [Fact]
-    public void A_tap_on_a_border_without_forgiveness_paints_nothing()
+    public void A_tap_on_a_border_without_forgiveness_paints_nothing_and_only_a_painted_region_pops()
     {
+        var sounds = new HeardEffects();
+        f.Controller.soundEffects = sounds;
         f.Open();
         Assert.False(f.Controller.TryPaint(TestPageArt.At(10f)));
         Assert.True(f.Controller.TryPaint(TestPageArt.At(5f)));
         Assert.False(f.Controller.TryPaint(TestPageArt.At(5f)), "a painted region is not painted again");
         Assert.Equal("1000", f.Stored());
+        Assert.Equal(new[] { ColoringController.PaintSound }, sounds.Played);
+    }
+
+    private sealed class HeardEffects : Storybrush.Engine.Audio.ISoundEffects
+    {
+        public readonly List<string> Played = new();
+        public void Play(string name) => Played.Add(name);
     }
 
     [Fact]
