@@ -1,3 +1,4 @@
+using static Storybrush.LevelBuilder.PageLevel;
 using static Storybrush.LevelBuilder.Scenery;
 
 namespace Storybrush.LevelBuilder;
@@ -17,9 +18,6 @@ public static class GirlLevels
         Torso = Characters.Polygon("#7a5230", (-96, 220), (96, 220), (104, 40), (60, -20), (0, 10), (-60, -20), (-104, 40)),
         Front = { ("bone_hair", Characters.Head, "bone", Characters.Polygon("#f2ead8", (-40, 210), (40, 200), (46, 212), (-36, 222))) },
     };
-
-    private static Segment Pop(Segment s, string prop, double time = 0.3)
-        => s.Show(prop).Scale(prop, 0.2, 0.2, 0.001).Wait(0.01).Scale(prop, 1, 1, time).Wait(time);
 
     private static System.Text.Json.Nodes.JsonObject Fire(string name, double x, double y)
         => Sh.Group(name, x, y, Sh.Rect("Log1", 0, 20, 200, 30, "#7a5230", 8, 12), Sh.Poly("Flame", "#ff7a1a", 9, (-70, 30), (70, 30), (40, 160), (0, 230), (-40, 160)), Sh.Poly("Core", "#ffd23f", 10, (-30, 30), (30, 30), (0, 130)));

@@ -28,6 +28,10 @@ public sealed class PageLevel
         Dances = dances;
     }
 
+    /// <summary>A prop pops in with a little overshoot, and the cursor waits for it.</summary>
+    public static Segment Pop(Segment s, string prop, double time = 0.3)
+        => s.Show(prop).Scale(prop, 0.2, 0.2, 0.001).Wait(0.01).Scale(prop, 1, 1, time).Wait(time);
+
     public string Key => L.Id;
     public string SceneName => L.SceneName;
 

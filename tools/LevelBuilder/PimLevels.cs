@@ -1,3 +1,4 @@
+using static Storybrush.LevelBuilder.PageLevel;
 using static Storybrush.LevelBuilder.Scenery;
 
 namespace Storybrush.LevelBuilder;
@@ -23,10 +24,6 @@ public static class PimLevels
         Front = { ("bun", Characters.Head, "bun", Characters.Shape("circle", radius: 50, pos: (0, 210), fill: "#f4f4ff")) },
         Belly = Characters.Shape("circle", radius: 18, pos: (0, 150), fill: "#ff4fa3"),
     };
-
-    // a prop pops in with a little overshoot
-    private static Segment Pop(Segment s, string prop, double time = 0.3)
-        => s.Show(prop).Scale(prop, 0.2, 0.2, 0.001).Wait(0.01).Scale(prop, 1, 1, time).Wait(time);
 
     private static JsonObjectList Windows(double x0, double y0, int cols, int rows, string glass, int sort)
     {
