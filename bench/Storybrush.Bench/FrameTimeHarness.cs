@@ -41,8 +41,11 @@ public static class FrameTimeHarness
         var options = new AppOptions { Headless = !window, Frames = warmup + frames, DataDir = dataDir, Scene = scene };
         using var app = StorybrushApp.Create(options, b =>
         {
-            b.Host.Options.TargetFps = 0;
-            if (bare) b.Host.DrawStages.Clear();
+            if (b.Desktop is { } desktop)
+            {
+                desktop.Options.TargetFps = 0;
+                if (bare) desktop.DrawStages.Clear();
+            }
             RegisterBenchScenes(b.World);
         });
 

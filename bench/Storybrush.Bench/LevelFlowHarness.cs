@@ -45,7 +45,7 @@ public static class LevelFlowHarness
         var dataDir = Directory.CreateTempSubdirectory("sb-levelflow").FullName;
         if (story != null) StartOn(dataDir, Enum.Parse<Story>(story), startLevel);
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Frames = 60L * 600 },
-            b => b.Host.Options.TargetFps = 0);
+            b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
         var loader = app.Services.GetRequiredService<ILevelLoader>();
         var state = app.Services.GetRequiredService<ILevelState>();
 

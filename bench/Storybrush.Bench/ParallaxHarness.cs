@@ -46,7 +46,7 @@ public static class ParallaxHarness
         try
         {
             using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Frames = 60L * 600 },
-                b => b.Host.Options.TargetFps = 0);
+                b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
             var loader = app.Services.GetRequiredService<ILevelLoader>();
             var library = app.Services.GetRequiredService<LevelProvider>();
             var world = app.World;

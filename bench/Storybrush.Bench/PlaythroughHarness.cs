@@ -69,7 +69,7 @@ public static class PlaythroughHarness
         File.WriteAllText(scriptFile, Script);
         var since = Stopwatch.StartNew();
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Frames = 60L * 600 },
-            b => b.Host.Options.TargetFps = 0);
+            b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
         app.RunScript(Storybrush.App.Scripting.Script.Load(scriptFile));
         var state = app.Services.GetRequiredService<ILevelState>();
         bool choosing = false;

@@ -3,6 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Storybrush.App.Scripting;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
+using Storybrush.Engine.Hosting;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.IO;
 using Storybrush.Engine.Raylib.Host;
@@ -25,7 +26,7 @@ public sealed class StorybrushApp : IDisposable
     public DataFolder Data { get; }
     public SqliteKeyValueStore Store { get; }
     public World World { get; }
-    public GameHost Host { get; }
+    public IHost Host { get; }
     public IServiceProvider Services { get; }
     public SceneOperation StartScene { get; }
 
@@ -44,12 +45,9 @@ public sealed class StorybrushApp : IDisposable
             owned.Add(Store);
             World = new World(options.ContentDir);
             SaveNotice.Create(World).Watch(Store);
-            Host = new GameHost(World, new HostOptions
-            {
-                Headless = options.Headless,
-                Frames = options.Frames,
-                ScreenshotPath = options.ScreenshotPath,
-            });
+            Host = options.Headless
+                ? new HeadlessHost(World, options.Frames)
+                : new DesktopHost(World, new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
             RegisterOwnAssemblies(World);
 
             var builder = new AppBuilder(World, Host);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Input;
-using Storybrush.Engine.Raylib.Host;
+using Storybrush.Engine.Hosting;
 
 namespace Storybrush.App.Scripting;
 
@@ -13,7 +13,7 @@ namespace Storybrush.App.Scripting;
 public sealed class ScriptRunner
 {
     private readonly Script script;
-    private readonly GameHost host;
+    private readonly IHost host;
     private int index;
     private bool begun;
     private double beganAt;
@@ -22,7 +22,7 @@ public sealed class ScriptRunner
     private string? screenshotError;
     private bool screenshotDone;
 
-    public ScriptRunner(Script script, GameHost host)
+    public ScriptRunner(Script script, IHost host)
     {
         this.script = script;
         this.host = host;
@@ -34,7 +34,7 @@ public sealed class ScriptRunner
 
     private World World => host.World;
 
-    private void OnFrame(GameHost _)
+    private void OnFrame(IHost _)
     {
         while (!Finished && !host.QuitRequested)
         {

@@ -2,6 +2,7 @@ using System.Reflection;
 using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Hosting;
 using Storybrush.Engine.Injection;
 
 namespace Storybrush.Engine.Raylib.Host;
@@ -21,23 +22,27 @@ public sealed class AppBuilder
     private readonly List<Action<IServiceProvider>> started = new();
 
     public World World { get; }
-    public GameHost Host { get; }
+    public IHost Host { get; }
+
+    /// <summary>The window's host; null in headless runs, where stages have nothing to draw or poll.</summary>
+    public DesktopHost? Desktop => Host as DesktopHost;
     public IServiceCollection Services { get; } = new ServiceCollection();
 
-    public AppBuilder(World world, GameHost host)
+    public AppBuilder(World world, IHost host)
     {
         World = world;
         Host = host;
         Services.AddEngine(world);
         Services.AddSingleton(host);
+        if (host is DesktopHost desktop) Services.AddSingleton(desktop);
     }
 
     public AppBuilder Add(IAppModule module) { module.Install(this); return this; }
-    public AppBuilder AddDrawStage(IDrawStage stage) { Host.DrawStages.Add(stage); return this; }
-    public AppBuilder AddInputStage(IInputStage stage) { Host.InputStages.Add(stage); return this; }
+    public AppBuilder AddDrawStage(IDrawStage stage) { Desktop?.DrawStages.Add(stage); return this; }
+    public AppBuilder AddInputStage(IInputStage stage) { Desktop?.InputStages.Add(stage); return this; }
 
     /// <summary>Takes out input stages of a kind, for a module that brings a fuller one.</summary>
-    public AppBuilder RemoveInputStages<T>() where T : IInputStage { Host.InputStages.RemoveAll(s => s is T); return this; }
+    public AppBuilder RemoveInputStages<T>() where T : IInputStage { Desktop?.InputStages.RemoveAll(s => s is T); return this; }
 
     public AppBuilder AddComponents(Assembly assembly) { World.ComponentTypes.Register(assembly); return this; }
     public AppBuilder AddAssets<T>(Func<string, T?> resolve) where T : class { World.Assets.Register(resolve); return this; }

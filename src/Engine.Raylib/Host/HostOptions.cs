@@ -1,11 +1,8 @@
 namespace Storybrush.Engine.Raylib.Host;
 
-/// <summary>How the host runs the frame loop.</summary>
+/// <summary>How the desktop host runs the frame loop.</summary>
 public sealed class HostOptions
 {
-    /// <summary>No window and no drawing: fixed 1/60 s steps as fast as the machine goes.</summary>
-    public bool Headless { get; set; }
-
     /// <summary>Stop after this many frames (null: until quit or the window closes).</summary>
     public long? Frames { get; set; }
 

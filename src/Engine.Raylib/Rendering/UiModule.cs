@@ -23,7 +23,7 @@ public sealed class UiModule : IAppModule
         var world = app.World;
         app.RemoveInputStages<MouseInputStage>();
         app.AddInputStage(new DesktopInputStage { Events = app.Registered<EventSystem>() });
-        app.AddDrawStage(new SceneDrawStage { Fallback = app.Host.Placeholder });
+        if (app.Desktop is { } desktop) app.AddDrawStage(new SceneDrawStage { Fallback = desktop.Placeholder });
 
         var data = app.Registered<DataFolder>();
         var kit = new StandinKit(world, KitSettings.Load(world.ContentRoot, data?.Root), data?.Root, app.Registered<EventSystem>());

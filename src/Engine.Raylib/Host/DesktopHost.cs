@@ -2,21 +2,22 @@ using System.Numerics;
 using Raylib_cs;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
+using Storybrush.Engine.Hosting;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace Storybrush.Engine.Raylib.Host;
 
 /// <summary>
-/// Runs the world's frame loop in a desktop window or headless. Windowed, each frame polls the
+/// Runs the world's frame loop in a desktop window. Each frame polls the
 /// input stages, runs the world, draws the draw stages into a canvas render target the size of the
 /// letterboxed content area in window pixels (remade when the window is resized) and shows it 1:1
 /// in the resizable window; the stages draw in reference units (1080 x 1920) scaled to that target.
 /// Screenshots draw their frame once more into a full 1080 x 1920 target, so a saved PNG is always
-/// reference size and as sharp as the content allows, whatever the window. Headless, the same loop
-/// runs with fixed 1/60 s steps, no devices, no drawing and no sleeping.
+/// reference size and as sharp as the content allows, whatever the window. Runs without a window
+/// use <see cref="HeadlessHost"/>.
 /// </summary>
-public sealed class GameHost
+public sealed class DesktopHost : HostBase
 {
     private readonly HashSet<object> failedStages = new(ReferenceEqualityComparer.Instance);
     private readonly List<(string Path, Action<string?>? Done)> screenshots = new();
@@ -30,7 +31,6 @@ public sealed class GameHost
     private readonly Func<Vector2, Vector2?> windowToCanvas;
     private readonly Action<IDrawStage> drawStage;
 
-    public World World { get; }
     public HostOptions Options { get; }
     public List<IInputStage> InputStages { get; } = new();
     public List<IDrawStage> DrawStages { get; } = new();
@@ -38,25 +38,14 @@ public sealed class GameHost
     /// <summary>Drawn when no draw stage is registered, so a bare build still shows something.</summary>
     public IDrawStage Placeholder { get; set; } = new PlaceholderDrawStage();
 
-    /// <summary>Raised at the start of every frame before input (scripted runs feed input here).</summary>
-    public event Action<GameHost>? FrameStarting;
-
-    /// <summary>Raised after every frame has been run and (windowed) shown.</summary>
-    public event Action<GameHost>? FrameFinished;
-
-    public bool IsHeadless => Options.Headless;
-    public long FramesRun { get; private set; }
-    public int ExitCode { get; private set; }
-    public bool QuitRequested { get; private set; }
-    public string? QuitReason { get; private set; }
+    public override bool IsHeadless => false;
     public Letterbox Letterbox => letterbox;
 
     /// <summary>The render target the window's frames are drawn into (windowed runs only).</summary>
     public CanvasSurface Canvas => canvas;
 
-    public GameHost(World world, HostOptions? options = null)
+    public DesktopHost(World world, HostOptions? options = null) : base(world, options?.Frames)
     {
-        World = world;
         Options = options ?? new HostOptions();
         windowToCanvas = p => letterbox.WindowToCanvas(p);
         drawStage = stage =>
@@ -66,48 +55,11 @@ public sealed class GameHost
         };
     }
 
-    /// <summary>Ends the loop after the current frame.</summary>
-    public void Quit(int exitCode = 0, string? reason = null)
-    {
-        if (QuitRequested) return;
-        QuitRequested = true;
-        ExitCode = exitCode;
-        QuitReason = reason;
-    }
-
-    /// <summary>
-    /// Saves the canvas as PNG once the current frame is drawn; <paramref name="done"/> gets null
-    /// or the reason it failed. Headless runs draw nothing and so cannot take one.
-    /// </summary>
-    public void RequestScreenshot(string path, Action<string?>? done = null)
-    {
-        if (IsHeadless)
-        {
-            done?.Invoke("screenshots need a window: run without --headless (under xvfb-run -a where there is no display)");
-            return;
-        }
-        screenshots.Add((path, done));
-    }
+    /// <summary>Saves the canvas as PNG once the current frame is drawn; <paramref name="done"/> gets null or the reason it failed.</summary>
+    public override void RequestScreenshot(string path, Action<string?>? done = null) => screenshots.Add((path, done));
 
     /// <summary>Runs until quit, the frame limit or the window closing; returns the exit code.</summary>
-    public int Run() => IsHeadless ? RunHeadless() : RunWindowed();
-
-    private bool FrameLimitReached => Options.Frames is { } n && FramesRun >= n;
-
-    private int RunHeadless()
-    {
-        const double step = 1.0 / 60;
-        while (!QuitRequested && !FrameLimitReached)
-        {
-            FrameStarting?.Invoke(this);
-            World.Frame(step);
-            FramesRun++;
-            FrameFinished?.Invoke(this);
-        }
-        return ExitCode;
-    }
-
-    private int RunWindowed()
+    public override int Run()
     {
         if (!DisplayCheck.HasDisplay()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
         World.Scenes.DeterministicLoads = false;
@@ -124,7 +76,7 @@ public sealed class GameHost
             int appliedFps = Options.TargetFps;
             bool first = true;
 
-            while (!QuitRequested && !FrameLimitReached && !WindowShouldClose())
+            while (Running && !WindowShouldClose())
             {
                 double dt = first ? 1.0 / 60 : Math.Min(GetFrameTime(), Options.MaxFrameSeconds);
                 first = false;
@@ -137,7 +89,7 @@ public sealed class GameHost
                 }
                 letterbox = Letterbox.For(GetScreenWidth(), GetScreenHeight());
 
-                FrameStarting?.Invoke(this);
+                BeginFrame();
                 var box = letterbox;
                 inputSnapshot.Clear();
                 inputSnapshot.AddRange(InputStages);
@@ -156,8 +108,7 @@ public sealed class GameHost
                 ClearBackground(new RColor(0, 0, 0, 255));
                 canvas.Present(box);
                 EndDrawing();
-                FramesRun++;
-                FrameFinished?.Invoke(this);
+                EndFrame();
             }
 
             if (Options.ScreenshotPath is { } last)
