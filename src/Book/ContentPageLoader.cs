@@ -67,7 +67,11 @@ public sealed partial class ContentPageLoader : IPageAssetLoader
         background(() =>
         {
             PageData? page = null;
-            try { page = PageDataLoader.LoadFolder(folder); }
+            try
+            {
+                page = PageDataLoader.LoadFolder(folder);
+                page.PrepareRegions(); // here, off the main thread, not in the first paint
+            }
             catch (ContentException e) { Log.Error($"page \"{key}\" could not be loaded: {e.Message}"); }
             catch (Exception e) { Log.Error($"page \"{key}\" could not be loaded: {e}"); }
             post(() => Complete(key, entry, page));

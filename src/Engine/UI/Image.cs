@@ -109,18 +109,21 @@ public sealed class Image : Graphic
         {
             var fan = RadialPoints(r, out var fractions);
             // Triangles centre, p[i], p[i+1] with texture coordinates from their place in the rectangle.
-            int n = fan.Length - 1;
-            var pts = new Vector2[(n - 1) * 3];
-            var uvs = new Vector2[pts.Length];
-            Vector2 Uv(Vector2 f) => new((src.X + f.X * src.Width) / s.Texture.Width, (src.Y + f.Y * src.Height) / s.Texture.Height);
+            int n = fan.Length - 1, count = Math.Max(0, (n - 1) * 3);
+            if (triangles == null || triangles.Length < count) { triangles = new Vector2[count]; triangleUvs = new Vector2[count]; }
+            var pts = triangles;
+            var uvs = triangleUvs!;
+            float tw = s.Texture.Width, th = s.Texture.Height;
             for (int i = 1; i < n; i++)
             {
                 int k = (i - 1) * 3;
                 pts[k] = fan[0]; pts[k + 1] = fan[i]; pts[k + 2] = fan[i + 1];
                 uvs[k] = Uv(fractions[0]); uvs[k + 1] = Uv(fractions[i]); uvs[k + 2] = Uv(fractions[i + 1]);
             }
-            ctx.DrawTextureTriangles(s.Texture, pts, uvs, m, DrawColor, Material);
+            ctx.DrawTextureTriangles(s.Texture, pts.AsSpan(0, count), uvs.AsSpan(0, count), m, DrawColor, Material);
             return;
+
+            Vector2 Uv(Vector2 f) => new((src.X + f.X * src.Width) / tw, (src.Y + f.Y * src.Height) / th);
         }
         var (x0, y0, x1, y1) = LinearFill();
         var dest = new Rect(r.X + x0 * r.Width, r.Y + y0 * r.Height, (x1 - x0) * r.Width, (y1 - y0) * r.Height);
@@ -128,28 +131,40 @@ public sealed class Image : Graphic
         ctx.DrawTexture(s.Texture, part, dest, m, DrawColor, Material);
     }
 
-    /// <summary>A fan: the centre, then points on the rectangle's edge clockwise from the top.</summary>
-    private Vector2[] RadialPoints(Rect r, out Vector2[] fractions)
+    // A radial fill is drawn every frame (and animates): its geometry goes into buffers the image keeps.
+    private Vector2[]? triangles, triangleUvs;
+    private readonly Vector2[] fanBuffer = new Vector2[64], fractionBuffer = new Vector2[64];
+    private readonly float[] angleBuffer = new float[64];
+
+    /// <summary>A fan: the centre, then points on the rectangle's edge clockwise from the top
+    /// (valid until the next call).</summary>
+    private ReadOnlySpan<Vector2> RadialPoints(Rect r, out ReadOnlySpan<Vector2> fractions)
     {
-        var angles = new List<float>();
-        float sweep = FillAmount * MathF.Tau;
         const int steps = 48;
-        for (int i = 0; i <= steps; i++) angles.Add(sweep * i / steps);
+        var angles = angleBuffer;
+        int count = 0;
+        float sweep = FillAmount * MathF.Tau;
+        for (int i = 0; i <= steps; i++) angles[count++] = sweep * i / steps;
         // Corner directions, so the fan follows the rectangle's corners exactly.
         float ca = MathF.Atan2(r.Width / 2, r.Height / 2);
-        foreach (var c in new[] { ca, MathF.PI - ca, MathF.PI + ca, MathF.Tau - ca })
-            if (c < sweep) angles.Add(c);
-        angles.Sort();
-        var pts = new List<Vector2> { r.Center };
-        foreach (var a in angles)
+        if (ca < sweep) angles[count++] = ca;
+        if (MathF.PI - ca < sweep) angles[count++] = MathF.PI - ca;
+        if (MathF.PI + ca < sweep) angles[count++] = MathF.PI + ca;
+        if (MathF.Tau - ca < sweep) angles[count++] = MathF.Tau - ca;
+        Array.Sort(angles, 0, count);
+        var pts = fanBuffer;
+        var fr = fractionBuffer;
+        pts[0] = r.Center;
+        for (int i = 0; i < count; i++)
         {
+            float a = angles[i];
             var dir = new Vector2(MathF.Sin(a), MathF.Cos(a));
             float tx = MathF.Abs(dir.X) > 1e-6f ? r.Width / 2 / MathF.Abs(dir.X) : float.MaxValue;
             float ty = MathF.Abs(dir.Y) > 1e-6f ? r.Height / 2 / MathF.Abs(dir.Y) : float.MaxValue;
-            pts.Add(r.Center + dir * MathF.Min(tx, ty));
+            pts[i + 1] = r.Center + dir * MathF.Min(tx, ty);
         }
-        var res = pts.ToArray();
-        fractions = res.Select(p => new Vector2((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height)).ToArray();
-        return res;
+        for (int i = 0; i <= count; i++) fr[i] = new Vector2((pts[i].X - r.X) / r.Width, (pts[i].Y - r.Y) / r.Height);
+        fractions = fr.AsSpan(0, count + 1);
+        return pts.AsSpan(0, count + 1);
     }
 }

@@ -34,8 +34,10 @@ public sealed class ScalableLabelsUI : LabelsUI
 
     public void ApplyScale(float scale)
     {
-        foreach (var vm in ViewModels)
+        var models = ViewModels;
+        for (int i = 0; i < models.Count; i++) // every frame of a pinch: indexed, no boxed enumerator
         {
+            var vm = models[i];
             vm.Scale = scale;
             vm.Visible = m_visibilityCurve.Evaluate(vm.Scale) < vm.Size;
         }
