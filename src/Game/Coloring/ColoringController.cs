@@ -39,11 +39,14 @@ public sealed class ColoringController : Component
     public TutorialHand? m_hand;
     /// <summary>The zoom a double tap goes to.</summary>
     public float m_doubleTapScale = 3f;
+    /// <summary>The color-blind aid's marks, one per palette position (repeating), as on the palette buttons.</summary>
+    public Engine.Rendering.Sprite[] m_patterns = Array.Empty<Engine.Rendering.Sprite>();
 
     [Inject] public IStoreUserProgress userProgress = null!;
     [Inject(Optional = true)] public IAdsSupplier? adsSupplier;
     [Inject] public Book.Book book = null!;
     [Inject] public IPainter painter = null!;
+    [Inject(Optional = true)] public ColoringSettings? settings;
 
     private PageID pageID;
     private PageData? page;
@@ -349,10 +352,11 @@ public sealed class ColoringController : Component
         return blobIndexMap;
     }
 
-    /// <summary>The hand of a new player's first taps, and the pulse of the page's last regions.</summary>
+    /// <summary>The hand of a new player's first taps, the pulse of the page's last regions, and the color-blind aid's marks.</summary>
     private void UpdateGuides()
     {
         if (page == null || winning) return;
+        UpdateMarks();
         if (m_hand != null)
         {
             var next = selectedGroup == null ? null : progressTracker.CleanBlobs(selectedGroup).FirstOrDefault();
@@ -365,6 +369,30 @@ public sealed class ColoringController : Component
         var progress = progressTracker.Progress;
         for (int i = 0; i < progress.Count; i++)
             if (!progress[i]) labels.SetPulsing(i, pulse);
+    }
+
+    /// <summary>The mark of the selected color on its unpainted regions' numbers, while the color-blind aid is on.</summary>
+    public void UpdateMarks()
+    {
+        var labels = Labels;
+        if (labels == null || page == null) return;
+        bool on = settings?.ColorBlindAid == true && selectedGroup != null && m_patterns.Length > 0;
+        if (!on)
+        {
+            labels.SetMarks(Array.Empty<int>(), null);
+            return;
+        }
+        int g = page.Palette.IndexOf(selectedGroup!);
+        var indices = new HashSet<int>();
+        var progress = progressTracker.Progress;
+        int i = 0;
+        foreach (var group in page.Palette)
+            foreach (var _ in group.Blobs)
+            {
+                if (group == selectedGroup && !progress[i]) indices.Add(i);
+                i++;
+            }
+        labels.SetMarks(indices, m_patterns[g % m_patterns.Length]);
     }
 
     private Routine? Run(CanvasAnimation slot)

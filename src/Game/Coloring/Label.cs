@@ -9,6 +9,8 @@ namespace Storybrush.Game.Coloring;
 public sealed class Label : Component
 {
     public Text? m_text;
+    /// <summary>The color-blind aid's mark beside the number (optional).</summary>
+    public Image? m_mark;
     public float m_updateDuration = 0.2f;
     /// <summary>Text height as a share of the label's square.</summary>
     public float m_fontShare = 0.7f;
@@ -77,10 +79,21 @@ public sealed class Label : Component
         Transform.LocalScale = new Vector3(k, k, 1);
     }
 
+    /// <summary>Shows the color-blind aid's mark of the label's color, or hides it (none).</summary>
+    public void SetMark(Engine.Rendering.Sprite? sprite)
+    {
+        if (m_mark == null) return;
+        m_mark.Sprite = sprite;
+        m_mark.GameObject.SetActive(sprite != null);
+    }
+
+    public bool HasMark => m_mark != null && m_mark.GameObject.ActiveSelf;
+
     /// <summary>Takes the label out of use.</summary>
     public void Hide()
     {
         if (!ViewModel.Active) return;
+        SetMark(null);
         ViewModel.Pulsing = false;
         ViewModel.Active = false;
     }

@@ -68,6 +68,14 @@ public class LabelsUI : LabelLayerDisplay
         viewModels[blobIndex].Active = false;
     }
 
+    /// <summary>The color-blind aid: a mark on the labels of the given regions, none on the others.</summary>
+    public void SetMarks(IReadOnlyCollection<int> blobIndices, Engine.Rendering.Sprite? mark)
+    {
+        var labels = Pool.ActiveLabels;
+        for (int i = 0; i < labels.Count; i++)
+            labels[i].SetMark(mark != null && blobIndices.Contains(i) && viewModels[i].Active ? mark : null);
+    }
+
     public void SetPulsing(int blobIndex, bool pulsing)
     {
         if (blobIndex < 0 || blobIndex >= viewModels.Count || !viewModels[blobIndex].Active) return;

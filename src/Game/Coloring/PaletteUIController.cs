@@ -18,6 +18,8 @@ public sealed class PaletteUIController : Component
 
     public const float SnapMargin = 64f;
 
+    [Engine.Injection.Inject(Optional = true)] public ColoringSettings? settings;
+
     private PaletteButton[] buttons = Array.Empty<PaletteButton>();
     private ColoringController? subscribed;
     private bool patternsOn;
@@ -63,6 +65,7 @@ public sealed class PaletteUIController : Component
         var page = c.Page;
         if (page == null) return;
         ShowInstant();
+        patternsOn = settings?.ColorBlindAid == true;
         int n = Math.Min(buttons.Length, page.Palette.Count);
         for (int i = 0; i < n; i++)
         {

@@ -141,6 +141,23 @@ public class ColoringControllerTests
     }
 
     [Fact]
+    public void With_the_color_blind_aid_on_the_selected_colors_unpainted_numbers_carry_its_mark()
+    {
+        string[] Marks() => f.Labels.Pool.ActiveLabels.Select(l => l.HasMark ? ((Storybrush.Engine.Graphics.ImageTexture)l.m_mark!.Sprite!.Texture).Name : "-").ToArray();
+        f.Open();
+        Assert.Equal(new[] { "-", "-", "-", "-" }, Marks());
+        f.Settings.ColorBlindAid = true;
+        f.Controller.ClearState();
+        f.Open();
+        Assert.Equal(new[] { "pattern 0", "pattern 0", "-", "-" }, Marks());
+        Assert.True(f.Palette.PatternsVisible);
+        TapTexel(5);
+        Assert.Equal(new[] { "-", "pattern 0", "-", "-" }, Marks());
+        f.Palette.Buttons[2].Press();
+        Assert.Equal(new[] { "-", "-", "-", "pattern 2" }, Marks());
+    }
+
+    [Fact]
     public void With_few_regions_left_the_last_ones_pulse()
     {
         f.Open();

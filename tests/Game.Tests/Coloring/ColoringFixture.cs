@@ -82,6 +82,9 @@ public sealed class ColoringFixture
     public MemoryPageLoader Loader { get; } = new();
     public Book.Book Book { get; }
     public TrialProgress Progress { get; } = new();
+    public ColoringSettings Settings { get; }
+    public Storybrush.Engine.Rendering.Sprite[] Patterns { get; } = Enumerable.Range(0, 3)
+        .Select(i => Utility.CreateFullTextureSprite(new ImageTexture(new Image(2, 2), $"pattern {i}"))).ToArray();
     public IPainter Painter { get; }
     public PageData Page { get; } = TestPageArt.Make();
     public PageData OtherPage { get; } = TestPageArt.Make();
@@ -99,6 +102,7 @@ public sealed class ColoringFixture
 
     public ColoringFixture()
     {
+        Settings = new ColoringSettings(Store);
         Loader.Pages["pages/test"] = Page;
         Loader.Pages["pages/other"] = OtherPage;
         Book = new Book.Book(new[] { new PageMetadata("pages/test", 4, 0, false), new PageMetadata("pages/other", 4, 0, false) }, Loader, Store);
@@ -109,6 +113,7 @@ public sealed class ColoringFixture
             s.AddSingleton(Book);
             s.AddSingleton<IStoreUserProgress>(Progress);
             s.AddSingleton(Painter);
+            s.AddSingleton(Settings);
         });
 
         Root = World.CreateUIObject("Screen");
@@ -143,6 +148,7 @@ public sealed class ColoringFixture
             var text = World.CreateUIObject("Text", o).AddComponent<EUI.Text>();
             var label = o.AddComponent<Label>();
             label.m_text = text;
+            label.m_mark = World.CreateUIObject("Mark", o).AddComponent<EUI.Image>();
             return label;
         };
         Display.LabelLayer = Labels;
@@ -172,6 +178,7 @@ public sealed class ColoringFixture
         Controller.m_floodTime = 0.5f;
         Controller.m_highlightBlend = 0.25f;
         Controller.PopScreen = () => Pops++;
+        Controller.m_patterns = Patterns;
         Input.m_controller = Controller;
         Palette.m_controller = Controller;
         Root.SetActive(true);

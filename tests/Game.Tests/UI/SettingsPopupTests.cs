@@ -30,6 +30,7 @@ public sealed class SettingsPopupTests
         var services = new ServiceCollection();
         services.AddSingleton<IUserSettings>(settings);
         services.AddSingleton<IPublisherKit>(kit);
+        services.AddSingleton(new Storybrush.Game.Coloring.ColoringSettings(store));
         world.Services = services.BuildServiceProvider();
         reference = ScreenReferenceLibrary.Install(world).Get("settings");
     }
@@ -41,6 +42,19 @@ public sealed class SettingsPopupTests
     {
         reference.Push(rq, null);
         world.RunFrames(30);
+    }
+
+    [Fact]
+    public void The_color_blind_marks_switch_starts_off_and_stores_what_the_player_sets()
+    {
+        Open();
+        Assert.False(Switch("ColorMarks").IsOn);
+        Switch("ColorMarks").IsOn = true;
+        Assert.Equal(1, store.GetInt(Storybrush.Game.Coloring.ColoringSettings.ColorBlindAid_Key));
+        ScreenManager.Pop();
+        world.RunFrames(30);
+        Open();
+        Assert.True(Switch("ColorMarks").IsOn);
     }
 
     [Fact]

@@ -14,10 +14,13 @@ public sealed class SettingsUIController : Component
     public GameObject? revokeGDPR;
     /// <summary>Shows the level select's progress controls; off until switched on here.</summary>
     public Toggle? developerToggle;
+    /// <summary>The color-blind aid of the coloring pages.</summary>
+    public Toggle? colorMarksToggle;
 
     [Inject] public IUserSettings settings = null!;
     [Inject] public IPublisherKit kit = null!;
     [Inject(Optional = true)] public LevelSelect.IDeveloperOptions? developerOptions;
+    [Inject(Optional = true)] public Coloring.ColoringSettings? coloringSettings;
 
     /// <summary>
     /// Bound to the popup's show start. Each toggle takes the stored switch and then reports it, so
@@ -40,6 +43,11 @@ public sealed class SettingsUIController : Component
             developerToggle.SetIsOnWithoutNotify(developerOptions?.Enabled ?? false);
             developerToggle.Notify();
         }
+        if (colorMarksToggle != null)
+        {
+            colorMarksToggle.SetIsOnWithoutNotify(coloringSettings?.ColorBlindAid ?? false);
+            colorMarksToggle.Notify();
+        }
         // Only a known "the rules apply" shows the control; while the kit cannot tell yet it stays hidden.
         revokeGDPR?.SetActive(kit.PrivacyConsent == ConsentStatus.Applies);
     }
@@ -51,6 +59,11 @@ public sealed class SettingsUIController : Component
     public void SetDeveloperOptions(bool state)
     {
         if (developerOptions != null) developerOptions.Enabled = state;
+    }
+
+    public void SetColorMarks(bool state)
+    {
+        if (coloringSettings != null) coloringSettings.ColorBlindAid = state;
     }
 
     public void RevokeGDPR() => kit.RevokeConsent();

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Storybrush.App;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Graphics;
+using Storybrush.Engine.Input;
+using Storybrush.Engine.Raylib.Host;
+using Storybrush.Game.Coloring;
+using Storybrush.Painting;
+using Storybrush.Screens;
+
+namespace Storybrush.Bench.Coloring;
+
+/// <summary>
+/// Frame times of the coloring screen in the composed application, unthrottled, on one page (the
+/// city by default, the page with the most regions), in four phases: a region's paint animation
+/// running the whole time, a one-finger pan back and forth, the view held fully zoomed in, and
+/// idle. Also the number of frames from a tap to the first frame whose canvas shows its paint
+/// (read back from the canvas at the tapped point).
+///   coloring-frametime [--page city] [--frames N] [--window]
+/// </summary>
+public static class ColoringFrameHarness
+{
+    public static int Run(string[] args)
+    {
+        string page = "city";
+        int frames = 300;
+        bool window = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--page": page = args[++i]; break;
+                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--window": window = true; break;
+                default:
+                    Console.Error.WriteLine($"coloring-frametime: unknown argument \"{args[i]}\" (--page NAME --frames N --window)");
+                    return 2;
+            }
+        }
+        if (window && !DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.NoDisplayMessage); return 1; }
+        var dataDir = Directory.CreateTempSubdirectory("sb-coloring-bench").FullName;
+        using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Scene = "coloring", Page = page, Frames = 100_000 },
+            b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
+
+        var phases = new Dictionary<string, List<double>>();
+        var latencies = new List<int>();
+        List<double>? current = null;
+        var sw = new Stopwatch();
+        var steps = Script(app, frames, name => current = name == null ? null : phases[name] = new List<double>(), latencies).GetEnumerator();
+        app.Host.FrameStarting += h =>
+        {
+            if (!steps.MoveNext()) h.Quit(0);
+            sw.Restart();
+        };
+        app.Host.FrameFinished += _ => current?.Add(sw.Elapsed.TotalMilliseconds);
+        int code = app.Run();
+        if (code != 0) { Console.Error.WriteLine($"coloring-frametime: the run failed: {app.Host.QuitReason}"); return code; }
+        string mode = window ? "window" : "headless";
+        foreach (var (name, times) in phases)
+        {
+            times.Sort();
+            double Pct(double p) => times[Math.Clamp((int)Math.Ceiling(p * times.Count) - 1, 0, times.Count - 1)];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"coloring page={page} mode={mode} phase={name} frames={times.Count} median={Pct(0.5):0.000} ms p99={Pct(0.99):0.000} ms max={times[^1]:0.000} ms (p99 / 16.7 ms budget = {Pct(0.99) / 16.7:0.00})"));
+        }
+        if (latencies.Count > 0)
+            Console.WriteLine($"coloring page={page} mode={mode} tap-to-paint frames: {string.Join(" ", latencies)} (0 = the tap's own frame)");
+        return 0;
+    }
+
+    private static IEnumerable<object?> Script(StorybrushApp app, int frames, Action<string?> phase, List<int> latencies)
+    {
+        var world = app.World;
+        ColoringController? controller = null;
+        while (controller?.Page == null)
+        {
+            controller = world.Scenes.PersistentScene.FindComponents<ColoringController>(includeInactive: true).FirstOrDefault();
+            yield return null;
+        }
+        var pinch = controller.m_pinchController!;
+        var content = pinch.Content;
+        for (int i = 0; i < 90; i++) yield return null; // the first flight
+        Vector2 Screen(Vector2 n) => content.TransformPoint((n - new Vector2(0.5f)) * content.Size);
+        var probe = new Image(1, 1);
+
+        // Taps on visible clean regions of the selected color, each one's reveal running to its end.
+        controller.m_floodTime = 1f;
+        phase("paint");
+        int taps = 0;
+        for (int f = 0; f < frames;)
+        {
+            var blob = controller.Tracker.CleanBlobs(controller.SelectedGroup!).FirstOrDefault();
+            if (blob == null) break;
+            pinch.SetView(2, (PinchController.Half - blob.CenterPosition) * pinch.StartingSize * 2);
+            yield return null; f++;
+            var at = Screen(blob.CenterPosition);
+            world.Input.Pointer(0, PointerPhase.Down, at);
+            yield return null; f++;
+            world.Input.Pointer(0, PointerPhase.Up, at); // the tap lands in this frame
+            var canvas = controller.Canvas!;
+            int shown = -1;
+            for (int k = 0; k < 70; k++)
+            {
+                yield return null; f++;
+                if (shown < 0 && taps < 12)
+                {
+                    // After the tap's frame k = 0 has run: is its paint on the canvas yet?
+                    canvas.Device.ReadPixels(canvas.ColorTexture!, (int)(blob.CenterPosition.X * canvas.Size.Width), (int)(blob.CenterPosition.Y * canvas.Size.Height), 1, 1, probe);
+                    if (probe.GetPixel(0, 0).A > 0.01f) shown = k;
+                }
+            }
+            if (taps < 12) latencies.Add(shown);
+            taps++;
+        }
+
+        // A finger dragging the zoomed page left and right.
+        pinch.SetView(2, Vector2.Zero);
+        phase("pan");
+        var start = new Vector2(540, 1000);
+        world.Input.Pointer(0, PointerPhase.Down, start);
+        yield return null;
+        for (int f = 0; f < frames; f++)
+        {
+            float x = 300 * MathF.Sin(f / 30f);
+            world.Input.Pointer(0, PointerPhase.Move, start + new Vector2(x + (f == 0 ? 30 : 0), 0));
+            yield return null;
+        }
+        world.Input.Pointer(0, PointerPhase.Up, start);
+
+        // Held at the largest zoom, the numbers at their largest.
+        pinch.SetView(pinch.MaxScale, Vector2.Zero);
+        phase("zoomed-in");
+        for (int f = 0; f < frames; f++) yield return null;
+
+        pinch.SetView(1, Vector2.Zero);
+        phase("idle");
+        for (int f = 0; f < frames; f++) yield return null;
+        phase(null);
+    }
+}
