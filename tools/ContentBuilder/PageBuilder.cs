@@ -313,7 +313,7 @@ public static class PageBuilder
             canvas.ResetMatrix();
             using var lines = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
             System.Runtime.InteropServices.Marshal.Copy(line, 0, lines.GetPixels(), line.Length);
-            canvas.DrawBitmap(lines, 0, 0);
+            canvas.DrawBitmap(lines, 0, 0, SKSamplingOptions.Default, null);
         }
         var bytes = bitmap.GetPixelSpan().ToArray();
         Png.Unpremultiply(bytes);

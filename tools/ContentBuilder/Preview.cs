@@ -19,7 +19,7 @@ public static class Preview
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.White);
-        canvas.DrawBitmap(line, 0, 0);
+        canvas.DrawBitmap(line, 0, 0, SKSamplingOptions.Default, null);
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1, Color = new SKColor(230, 57, 70, 160) };
         using var text = new SKPaint { IsAntialias = true, Color = new SKColor(80, 80, 90) };
         using var font = new SKFont(SKTypeface.Default);

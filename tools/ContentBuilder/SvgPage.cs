@@ -102,7 +102,8 @@ public sealed class SvgPage
 
     static SvgShape MakeShape(XElement e, string name, Style style, SKMatrix matrix, int index, string file, string where)
     {
-        var path = new SKPath { FillType = style.FillRule };
+        SKPath? parsedPath = null;
+        using var builder = new SKPathBuilder();
         bool inherentlyOpen = false;
         switch (name)
         {
@@ -111,8 +112,7 @@ public sealed class SvgPage
                 var d = (string?)e.Attribute("d") ?? throw new ContentException(file, where, "a path needs a \"d\" attribute");
                 var parsed = SKPath.ParseSvgPathData(d);
                 if (parsed == null || parsed.IsEmpty) throw new ContentException(file, where, $"the path data cannot be read: \"{Shorten(d)}\"");
-                parsed.FillType = style.FillRule;
-                path = parsed;
+                parsedPath = parsed;
                 break;
             }
             case "rect":
@@ -123,15 +123,15 @@ public sealed class SvgPage
                 float rx = e.Attribute("rx") != null ? Num(e, "rx", 0, file, where) : e.Attribute("ry") != null ? Num(e, "ry", 0, file, where) : 0;
                 float ry = e.Attribute("ry") != null ? Num(e, "ry", 0, file, where) : rx;
                 rx = Math.Min(rx, w / 2); ry = Math.Min(ry, h / 2);
-                if (rx > 0 && ry > 0) path.AddRoundRect(new SKRect(x, y, x + w, y + h), rx, ry);
-                else path.AddRect(new SKRect(x, y, x + w, y + h));
+                if (rx > 0 && ry > 0) builder.AddRoundRect(new SKRect(x, y, x + w, y + h), rx, ry);
+                else builder.AddRect(new SKRect(x, y, x + w, y + h));
                 break;
             }
             case "circle":
             {
                 float r = Num(e, "r", null, file, where);
                 if (r <= 0) throw new ContentException(file, where, $"a circle needs a positive radius (got {r})");
-                path.AddCircle(Num(e, "cx", 0, file, where), Num(e, "cy", 0, file, where), r);
+                builder.AddCircle(Num(e, "cx", 0, file, where), Num(e, "cy", 0, file, where), r);
                 break;
             }
             case "ellipse":
@@ -139,7 +139,7 @@ public sealed class SvgPage
                 float cx = Num(e, "cx", 0, file, where), cy = Num(e, "cy", 0, file, where);
                 float rx = Num(e, "rx", null, file, where), ry = Num(e, "ry", null, file, where);
                 if (rx <= 0 || ry <= 0) throw new ContentException(file, where, $"an ellipse needs positive radii (got {rx}, {ry})");
-                path.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry));
+                builder.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry));
                 break;
             }
             case "polygon":
@@ -147,18 +147,21 @@ public sealed class SvgPage
             {
                 var pts = ParseNumbers((string?)e.Attribute("points") ?? "", file, where);
                 if (pts.Length < 4 || pts.Length % 2 != 0) throw new ContentException(file, where, "points must be an even list of at least two coordinate pairs");
-                path.MoveTo(pts[0], pts[1]);
-                for (int i = 2; i < pts.Length; i += 2) path.LineTo(pts[i], pts[i + 1]);
-                if (name == "polygon") path.Close();
+                builder.MoveTo(pts[0], pts[1]);
+                for (int i = 2; i < pts.Length; i += 2) builder.LineTo(pts[i], pts[i + 1]);
+                if (name == "polygon") builder.Close();
                 else inherentlyOpen = !SamePoint(pts[0], pts[1], pts[^2], pts[^1]);
                 break;
             }
             case "line":
-                path.MoveTo(Num(e, "x1", 0, file, where), Num(e, "y1", 0, file, where));
-                path.LineTo(Num(e, "x2", 0, file, where), Num(e, "y2", 0, file, where));
+                builder.MoveTo(Num(e, "x1", 0, file, where), Num(e, "y1", 0, file, where));
+                builder.LineTo(Num(e, "x2", 0, file, where), Num(e, "y2", 0, file, where));
                 inherentlyOpen = true;
                 break;
         }
+
+        var path = parsedPath ?? builder.Detach();
+        path.FillType = style.FillRule;
 
         var role = style.Role switch
         {

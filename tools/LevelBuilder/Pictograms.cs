@@ -131,31 +131,32 @@ public static class Pictograms
     private static void Line(SKCanvas c, float w, params (float X, float Y)[] pts)
     {
         using var p = new SKPaint { Color = Ink, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-        using var path = new SKPath();
-        path.MoveTo(pts[0].X, pts[0].Y);
-        foreach (var q in pts.Skip(1)) path.LineTo(q.X, q.Y);
+        using var b = new SKPathBuilder();
+        b.MoveTo(pts[0].X, pts[0].Y);
+        foreach (var q in pts.Skip(1)) b.LineTo(q.X, q.Y);
+        using var path = b.Detach();
         c.DrawPath(path, p);
     }
 
     private static SKPath P(params (float X, float Y)[] pts)
     {
-        var p = new SKPath();
+        using var p = new SKPathBuilder();
         p.MoveTo(pts[0].X, pts[0].Y);
         foreach (var q in pts.Skip(1)) p.LineTo(q.X, q.Y);
         p.Close();
-        return p;
+        return p.Detach();
     }
 
-    private static SKPath RR(float x, float y, float w, float h, float r) { var p = new SKPath(); p.AddRoundRect(new SKRect(x, y, x + w, y + h), r, r); return p; }
-    private static SKPath Circle(float x, float y, float r) { var p = new SKPath(); p.AddCircle(x, y, r); return p; }
-    private static SKPath Oval(float x, float y, float rx, float ry) { var p = new SKPath(); p.AddOval(new SKRect(x - rx, y - ry, x + rx, y + ry)); return p; }
+    private static SKPath RR(float x, float y, float w, float h, float r) { using var p = new SKPathBuilder(); p.AddRoundRect(new SKRect(x, y, x + w, y + h), r, r); return p.Detach(); }
+    private static SKPath Circle(float x, float y, float r) { using var p = new SKPathBuilder(); p.AddCircle(x, y, r); return p.Detach(); }
+    private static SKPath Oval(float x, float y, float rx, float ry) { using var p = new SKPathBuilder(); p.AddOval(new SKRect(x - rx, y - ry, x + rx, y + ry)); return p.Detach(); }
 
     private static SKPath Arc(float cx, float cy, float r)
     {
-        var p = new SKPath();
+        using var p = new SKPathBuilder();
         p.AddArc(new SKRect(cx - r, cy - r * 0.8f, cx + r, cy + r * 0.8f), 180, 180);
         p.Close();
-        return p;
+        return p.Detach();
     }
 
     private static void Flame(SKCanvas c, float x, float y)
@@ -191,22 +192,22 @@ public static class Pictograms
 
     private static SKPath Heart2(float x, float y)
     {
-        var p = new SKPath();
+        using var p = new SKPathBuilder();
         p.MoveTo(x, y + 30);
         p.CubicTo(x - 40, y + 4, x - 30, y - 30, x, y - 12);
         p.CubicTo(x + 30, y - 30, x + 40, y + 4, x, y + 30);
         p.Close();
-        return p;
+        return p.Detach();
     }
 
     private static SKPath Heart()
     {
-        var p = new SKPath();
+        using var p = new SKPathBuilder();
         p.MoveTo(128, 210);
         p.CubicTo(20, 140, 40, 40, 128, 84);
         p.CubicTo(216, 40, 236, 140, 128, 210);
         p.Close();
-        return p;
+        return p.Detach();
     }
 
     private static void Hand(SKCanvas c)
