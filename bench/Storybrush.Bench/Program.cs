@@ -7,6 +7,7 @@ namespace Storybrush.Bench;
 ///   frametime --scene NAME [--frames N] [--warmup N] [--window]   median and p99 frame time of a scene
 ///   levelflow [--frames N] [--warmup N] [--transitions N] [--window]  a playing level's frame time; TransitionNextLevel to LevelLoaded
 ///   playthrough [--window] [--runs N] [--alloc-types]               start screen, a level's choice and the win screen, frame by frame
+///   album [--pages 24] [--scroll-frames 600] [--window]              tap-to-previews time and frame time scrolling the album
 ///   parallax [--view level|levelselect] [--scene level-space-1] [--window] [--still]  frame time while a level's camera pans over its layers, or the level select scrolls
 ///   paint-demo [--page pages/city] [--flood 0.3]                  paints a page region by region, with screenshots
 ///   coloring-frametime [--page city] [--frames N] [--window]      the coloring screen: painting, panning, zoomed in, idle; tap to paint
@@ -19,6 +20,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "frametime") return FrameTimeHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "levelflow") return LevelFlowHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "playthrough") return PlaythroughHarness.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "album") return Album.AlbumHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "parallax") return ParallaxHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "paint-demo") return Painting.PaintDemo.Run(args[1..]);
         if (args.Length > 0 && args[0] == "coloring-frametime") return Coloring.ColoringFrameHarness.Run(args[1..]);
