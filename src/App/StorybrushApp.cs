@@ -44,7 +44,6 @@ public sealed class StorybrushApp : IDisposable
             Store = new SqliteKeyValueStore(Data.SettingsDatabase);
             owned.Add(Store);
             World = new World(options.ContentDir);
-            SaveNotice.Create(World).Watch(Store);
             Host = options.Headless
                 ? new HeadlessHost(World, options.Frames)
                 : new DesktopHost(World, new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
@@ -58,6 +57,7 @@ public sealed class StorybrushApp : IDisposable
             extra?.Invoke(builder);
             Services = builder.Build();
             if (Services is IDisposable d) owned.Add(d);
+            SaveNotice.Create(World).Watch(Store); // after the modules: its shape is a resolved sprite
             // An unknown page stops the start with the names there are, before any window work.
             if (options.Page != null) Services.GetRequiredService<Storybrush.Game.Coloring.ColoringLaunchOptions>();
 
@@ -86,7 +86,12 @@ public sealed class StorybrushApp : IDisposable
     /// Writes a failure with its stack trace to the log file only: the console gets the program's
     /// one line, which names this file. Call it before disposing, while the file is still open.
     /// </summary>
-    public void LogFailure(string what, Exception e) => logFile.Write(LogLevel.Error, $"{what}: {e}");
+    public void LogFailure(string what, Exception e)
+    {
+        // A full disk fails the log too: the one line on stderr still says why.
+        try { logFile.Write(LogLevel.Error, $"{what}: {e}"); }
+        catch (IOException) { }
+    }
 
     /// <summary>Composes the application; <paramref name="extra"/> lets a harness add its own pieces.</summary>
     public static StorybrushApp Create(AppOptions options, Action<AppBuilder>? extra = null) => new(options, extra);

@@ -70,5 +70,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (writer) writer.WriteLine($"{DateTime.UtcNow:O} {(level == LogLevel.Error ? "ERROR" : "INFO")} {message}");
     }
-    public void Dispose() { lock (writer) writer.Dispose(); }
+    // A full disk has already cost this sink its place in the log (see Log.Write); closing it
+    // must not fail the game's exit with the lines it could not flush.
+    public void Dispose()
+    {
+        lock (writer)
+        {
+            try { writer.Dispose(); }
+            catch (IOException) { }
+        }
+    }
 }

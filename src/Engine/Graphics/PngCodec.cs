@@ -9,6 +9,9 @@ public static class PngCodec
     /// <summary>The largest side a picture may have; the biggest shipped texture is 2048.</summary>
     public const int MaxSide = 4096;
 
+    /// <summary>The most pixels a picture may have: a 2048 x 4096 page, four times the shipped ones.</summary>
+    public const long MaxPixels = 2048L * 4096;
+
     /// <summary>
     /// The picture's size from its header, refusing anything that is not a PNG or is larger than
     /// <see cref="MaxSide"/>: the decoder allocates the whole picture before it could be checked,
@@ -24,6 +27,8 @@ public static class PngCodec
         long height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(20, 4));
         if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
             throw new InvalidDataException($"the picture is {width} x {height}; at most {MaxSide} x {MaxSide} is accepted");
+        if (width * height > MaxPixels)
+            throw new InvalidDataException($"the picture is {width} x {height}, more than the {MaxPixels} pixels accepted");
         return ((int)width, (int)height);
     }
 
@@ -48,7 +53,7 @@ public static class PngCodec
     {
         // A compressed PNG of a picture within the limit is far smaller than its pixels.
         var length = new FileInfo(path).Length;
-        if (length > (long)MaxSide * MaxSide * 4 + 65536) throw new InvalidDataException($"{length} bytes is too large for a picture");
+        if (length > MaxPixels * 4 + 65536) throw new InvalidDataException($"{length} bytes is too large for a picture");
         return Decode(File.ReadAllBytes(path));
     }
 

@@ -75,7 +75,12 @@ public sealed class DataFolder
             if (info.Exists && info.Length > MaxLogBytes) File.Move(LogFile, LogFile + ".1", overwrite: true);
         }
         catch (IOException) { } // another instance may hold it: keep appending
-        var sink = new FileLogSink(LogFile);
+        FileLogSink sink;
+        try { sink = new FileLogSink(LogFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {Root} cannot be used: the log {LogFile} cannot be written ({(DiskFull.Is(e, Root) ? "the disk is full" : e.Message)})", e);
+        }
         Log.AddSink(sink);
         return sink;
     }

@@ -58,8 +58,9 @@ public sealed class SaveNotice : Component
         var rt = band.RectTransform!;
         rt.AnchorMin = new Vector2(0.5f, 1f);
         rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.AnchoredPosition = new Vector2(0, -90);
-        rt.SizeDelta = new Vector2(980, 110);
+        // Below the top row of buttons and counters, over the sky of a level or the start screen.
+        rt.AnchoredPosition = new Vector2(0, -470);
+        rt.SizeDelta = new Vector2(940, 110);
         var bg = band.AddComponent<Image>();
         // A world that resolves no sprites (a bare test world) gets a plain rectangle.
         bg.Sprite = World.Assets.TryResolve<Rendering.Sprite>("builtin:rounded");

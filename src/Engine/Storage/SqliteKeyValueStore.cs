@@ -11,11 +11,11 @@ namespace Storybrush.Engine.Storage;
 /// never recreates or empties an existing file.</para>
 /// <para>Writes are committed by a writer thread of the store's own, one transaction per call (so
 /// the writes of a <see cref="SetInts"/> land together or not at all); the call waits for the
-/// commit, so in the normal case a write is on disk when it returns. When the commit fails or
-/// cannot be had within <see cref="WriteWait"/> (another process holds the file), the value is
-/// kept in memory, reads see it, the writer retries in the background, and <see cref="WriteFailed"/>
-/// is raised on the caller's thread; further writes then return at once until the file takes them
-/// again. The frame is never held for longer than that short wait.</para>
+/// commit, so in the normal case a write is on disk when it returns, and never waits longer than
+/// <see cref="WriteWait"/> (another process holding the file, a slow disk). When the file refuses
+/// a commit, the values stay in memory, reads see them, the writer retries in the background and
+/// <see cref="WriteFailed"/> is raised; further writes return at once until the file takes them
+/// again.</para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -39,20 +39,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     // file once the writer thread has committed it; queued holds what the file does not have yet.
     private readonly Dictionary<string, (long? Int, string? Str)> values = new(StringComparer.Ordinal);
     private readonly List<Op> queued = new();
-    private long queuedUpTo, committedUpTo;
+    private long queuedUpTo, committedUpTo, countedUpTo;
+    // The end of each write call not yet committed, to count failed calls rather than rows.
+    private readonly List<long> calls = new();
     private bool failing, stopping, disposed;
     private string? lastProblem;
     private readonly Thread writer;
 
     public string FilePath { get; }
 
-    /// <summary>Raised on the writing thread when a write could not be put on disk at once (the reason).</summary>
+    /// <summary>Raised on the store's writer thread when writes could not be put on disk (the reason).</summary>
     public event Action<string>? WriteFailed;
 
     /// <summary>Raised on the writer thread when every kept write has reached the file after a failure.</summary>
     public event Action? WritesRecovered;
 
-    /// <summary>How many write calls did not reach the file when they were made.</summary>
+    /// <summary>How many write calls the file refused at least once.</summary>
     public int FailedWrites { get; private set; }
 
     /// <summary>Writes kept in memory that the file does not hold yet.</summary>
@@ -177,38 +179,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void Write(params Op[] ops)
     {
         if (ops.Length == 0) return;
-        long mine;
-        bool wait;
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             foreach (var op in ops) Apply(op);
             queued.AddRange(ops);
-            mine = queuedUpTo += ops.Length;
-            // While the file refuses writes, waiting would only hold the frame for nothing.
-            wait = !failing;
+            long mine = queuedUpTo += ops.Length;
+            calls.Add(mine);
             Monitor.PulseAll(gate);
-            if (wait)
+            // While the file refuses writes, waiting would only hold the frame for nothing. A
+            // commit that is merely slow (a loaded disk) is not a failure: the writer goes on
+            // with it after the wait, and only a refusal counts.
+            if (failing) return;
+            var deadline = DateTime.UtcNow + WriteWait;
+            while (committedUpTo < mine && !failing)
             {
-                var deadline = DateTime.UtcNow + WriteWait;
-                while (committedUpTo < mine && !failing)
-                {
-                    var left = deadline - DateTime.UtcNow;
-                    if (left <= TimeSpan.Zero) break;
-                    Monitor.Wait(gate, left);
-                }
-                if (committedUpTo >= mine) return;
-                if (!failing)
-                {
-                    failing = true;
-                    lastProblem = $"settings database \"{FilePath}\" did not take a write within {WriteWait.TotalMilliseconds:0} ms (another process may hold it)";
-                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(gate, left);
             }
-            FailedWrites++;
         }
-        string problem = LastProblem ?? "the settings database refused a write";
-        if (wait) Log.Error($"{problem}; the value is kept in memory and saving is retried");
-        WriteFailed?.Invoke(problem);
     }
 
     private void Apply(Op op)
@@ -234,31 +224,44 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 batch = queued.ToArray();
             }
             string? problem = Commit(batch);
-            bool recovered = false;
+            bool recovered = false, firstFailure = false;
+            int newlyFailed = 0;
             lock (gate)
             {
                 if (problem == null)
                 {
                     queued.RemoveRange(0, batch.Length);
                     committedUpTo += batch.Length;
+                    calls.RemoveAll(end => end <= committedUpTo);
                     if (failing && queued.Count == 0) { failing = false; recovered = true; }
                 }
                 else
                 {
+                    firstFailure = !failing;
                     failing = true;
                     lastProblem = problem;
+                    // Each write call is counted once, however often its commit is retried.
+                    long end = committedUpTo + batch.Length;
+                    newlyFailed = calls.Count(c => c > countedUpTo && c <= end);
+                    countedUpTo = Math.Max(countedUpTo, end);
+                    FailedWrites += newlyFailed;
                 }
                 Monitor.PulseAll(gate);
-                if (problem != null)
-                {
-                    if (stopping) return; // the last chance at closing was taken
-                    Monitor.Wait(gate, RetryPause);
-                }
             }
+            if (firstFailure) Log.Error($"{problem}; the values are kept in memory and saving is retried");
+            if (newlyFailed > 0) WriteFailed?.Invoke(problem!);
             if (recovered)
             {
                 Log.Info($"Settings database \"{FilePath}\" takes writes again; the kept values are saved");
                 WritesRecovered?.Invoke();
+            }
+            if (problem != null)
+            {
+                lock (gate)
+                {
+                    if (stopping) return; // the last chance at closing was taken
+                    Monitor.Wait(gate, RetryPause);
+                }
             }
         }
     }
@@ -365,18 +368,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             13 => "cannot be written: the disk is full",        // SQLITE_FULL
             8 => "is read-only",                                // SQLITE_READONLY
             14 => "cannot be opened",                           // SQLITE_CANTOPEN
-            10 when DiskIsFull() => "cannot be written: the disk is full", // SQLITE_IOERR
+            10 when IO.DiskFull.Is(null, FilePath) => "cannot be written: the disk is full", // SQLITE_IOERR
             10 => "cannot be written: the disk reported an input/output error",
             _ => null,
         };
         return new StorageException(FilePath, reason == null ? $"{what}: {e.Message}" : $"{reason} ({what}): {e.Message}", e);
-    }
-
-    // A full disk often reaches SQLite as a plain I/O error; the free space tells the two apart.
-    private bool DiskIsFull()
-    {
-        try { return new DriveInfo(Path.GetDirectoryName(FilePath)!).AvailableFreeSpace < 64 * 1024; }
-        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return false; }
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameters)

@@ -29,6 +29,7 @@ public class PngHeaderTests
     {
         { "huge", HeaderOnly(12000, 12000), "12000 x 12000" },
         { "one side too long", HeaderOnly(1, PngCodec.MaxSide + 1), "at most" },
+        { "too many pixels", HeaderOnly(4096, 4096), "pixels accepted" },
         { "not a png", "GIF89a......................................"u8.ToArray(), "not a PNG" },
         { "truncated", HeaderOnly(4, 4)[..20], "not a PNG" },
     };

@@ -191,18 +191,17 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         using var store = new SqliteKeyValueStore(Db, TimeSpan.FromMilliseconds(200));
         store.SetInt("a", 1);
         var reported = new List<string>();
-        store.WriteFailed += reported.Add;
+        store.WriteFailed += r => { lock (reported) reported.Add(r); }; // raised on the store's writer thread
         using var other = new SqliteConnection($"Data Source={Db};Pooling=False");
         other.Open();
         using (var cmd = other.CreateCommand()) { cmd.CommandText = "BEGIN IMMEDIATE"; cmd.ExecuteNonQuery(); }
 
         store.SetInts(new[] { ("a", 2), ("b", 3) });
-        store.SetInt("c", 4); // the file is known to refuse: no second wait
+        store.SetInt("c", 4);
+        Assert.True(SpinWait.SpinUntil(() => store.FailedWrites == 2, TimeSpan.FromSeconds(30)));
 
         Assert.Equal((2, 3, 4), (store.GetInt("a"), store.GetInt("b"), store.GetInt("c")));
-        Assert.Equal(2, reported.Count);
-        Assert.Contains(Db, reported[0]);
-        Assert.Equal(2, store.FailedWrites);
+        lock (reported) Assert.Contains(Db, Assert.IsType<string>(reported.First()));
         Assert.Equal(3, store.PendingWrites);
 
         using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK"; cmd.ExecuteNonQuery(); }
