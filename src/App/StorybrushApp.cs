@@ -51,6 +51,7 @@ public sealed class StorybrushApp : IDisposable
 
             var builder = new AppBuilder(World, Host);
             builder.Services.AddSingleton(Data);
+            builder.Services.AddSingleton(Host);
             builder.Services.BindInterfacesAndSelf(Store);
             Modules.Install(builder);
             builder.Services.AddSingleton(sp => Storybrush.Game.Coloring.ColoringLaunchOptions.Resolve(sp.GetRequiredService<Storybrush.Book.Book>(), options.Page));

@@ -30,6 +30,43 @@ public sealed class EventSystem
     /// </summary>
     public bool BackPressedThisFrame { get; private set; }
 
+    private readonly List<Action> backClaims = new();
+    private bool backTaken;
+
+    /// <summary>
+    /// An overlay above every screen (an advertisement, a pause card, a question) takes the back
+    /// key for itself while it is up: the latest claim hears the key and nothing else does, so one
+    /// press closes one thing. Disposing the result gives the key back.
+    /// </summary>
+    public IDisposable ClaimBack(Action onBack)
+    {
+        backClaims.Add(onBack);
+        return new BackClaim(this, onBack);
+    }
+
+    /// <summary>
+    /// Whoever acts on this frame's back press calls this first: the first caller gets true, every
+    /// later one false, so a popup closed by the press does not hand the same press to the screen
+    /// it uncovers.
+    /// </summary>
+    public bool TakeBack()
+    {
+        if (!BackPressedThisFrame || backTaken) return false;
+        backTaken = true;
+        return true;
+    }
+
+    private sealed class BackClaim(EventSystem owner, Action onBack) : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            owner.backClaims.Remove(onBack);
+        }
+    }
+
     /// <summary>Every press, before it is dispatched, whatever it hits.</summary>
     public Signal<PointerEventData> AnyPointerDown { get; } = new();
 
@@ -46,7 +83,17 @@ public sealed class EventSystem
     {
         var input = world.Input;
         BackPressedThisFrame = input.BackPressed;
-        if (BackPressedThisFrame) BackPressed.Invoke();
+        backTaken = false;
+        if (BackPressedThisFrame)
+        {
+            if (backClaims.Count > 0)
+            {
+                backTaken = true;
+                try { backClaims[^1](); }
+                catch (Exception e) { Diagnostics.Log.Error($"Back key handler failed: {e}"); }
+            }
+            else BackPressed.Invoke();
+        }
         if (!Enabled) return;
         foreach (var s in input.Pointers.ToArray())
         {

@@ -7,8 +7,10 @@ namespace Storybrush.Engine.Kit;
 /// <summary>
 /// The stand-in advertisement: a full-screen canvas above everything that swallows every touch,
 /// with a countdown, a progress bar and a close button. A rewarded one can be closed at any
-/// time but earns only when the countdown has run out; an interstitial's close button becomes
-/// usable when its countdown ends. Counts real time, so it runs while game time is stopped.
+/// time but earns only when the countdown has run out; an interstitial closes itself when its
+/// countdown ends, or earlier by its close button. Only the kind of advertisement is shown, never
+/// the game's name for the moment it was asked for. Counts real time, so it runs while game time
+/// is stopped.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -21,7 +23,6 @@ public sealed class AdOverlay : Component
 
     public bool Rewarded { get; set; }
     public float Duration { get; set; } = 5f;
-    public string Placement { get; set; } = "";
     /// <summary>Called once with whether the reward was earned (always true for interstitials).</summary>
     public Action<bool>? Closed { get; set; }
 
@@ -29,13 +30,12 @@ public sealed class AdOverlay : Component
     public Button? CloseButton => close;
 
     /// <summary>Builds the overlay's canvas under a new root object of the persistent scene.</summary>
-    public static AdOverlay Create(World world, bool rewarded, string placement, float duration, Action<bool> closed)
+    public static AdOverlay Create(World world, bool rewarded, float duration, Action<bool> closed)
     {
         var root = world.CreateUIObject("AdvertisementOverlay", null, world.Scenes.PersistentScene);
         root.AddComponent<Canvas>().SortOrder = 30000;
         var overlay = root.AddComponent<AdOverlay>();
         overlay.Rewarded = rewarded;
-        overlay.Placement = placement;
         overlay.Duration = duration;
         overlay.Closed = closed;
         overlay.Build();
@@ -77,7 +77,6 @@ public sealed class AdOverlay : Component
         pimg.Color = Rewarded ? new Color(1f, 0.93f, 0.78f, 1) : new Color(0.82f, 0.92f, 1f, 1);
 
         Label(panel, "Kind", Rewarded ? "Rewarded advertisement" : "Advertisement", new Vector2(0, 560), new Vector2(820, 90), 58, ink);
-        Label(panel, "Placement", Placement, new Vector2(0, 480), new Vector2(820, 60), 34, new Color(0.36f, 0.4f, 0.52f, 1));
 
         var stage = Child("Stage", panel, new Vector2(0, 80), new Vector2(700, 600));
         var back = stage.AddComponent<Image>();
@@ -117,6 +116,7 @@ public sealed class AdOverlay : Component
         elapsed += Clock.UnscaledDeltaTime;
         if (bouncer != null) bouncer.AnchoredPosition = new Vector2(MathF.Sin(elapsed * 3f) * 200f, MathF.Abs(MathF.Sin(elapsed * 5f)) * 120f - 40f);
         Refresh();
+        if (!Rewarded && Finished) Close();
     }
 
     private void Refresh()
@@ -127,14 +127,13 @@ public sealed class AdOverlay : Component
         if (countdown != null)
             countdown.Content = Rewarded
                 ? (Finished ? "Reward earned! Close to collect" : $"Reward in {secs} s — closing now earns nothing")
-                : (Finished ? "You can close this now" : $"You can close this in {secs} s");
-        if (close != null) close.Interactable = Rewarded || Finished;
+                : $"Closes in {secs} s";
     }
 
     /// <summary>Closes the advertisement (the close button, or the back key).</summary>
     public void Close()
     {
-        if (closed || !Rewarded && !Finished) return;
+        if (closed) return;
         closed = true;
         bool earned = !Rewarded || Finished;
         World.Destroy(GameObject);

@@ -19,6 +19,10 @@ public sealed class KitSettings
     public float RewardedSeconds { get; set; } = 5f;
     public float InterstitialSeconds { get; set; } = 3f;
     public bool PauseGameDuringAds { get; set; } = true;
+    /// <summary>No interstitial while the player is on an earlier level than this (counted from 1).</summary>
+    public int InterstitialFromLevel { get; set; } = 3;
+    /// <summary>Seconds of real time after an interstitial closes before the next may show.</summary>
+    public float InterstitialMinSeconds { get; set; } = 60f;
     public ConsentStatus Consent { get; set; } = ConsentStatus.Applies;
     public string StoreAddress { get; set; } = "https://store.example/app-details?id=";
     public string PackageId { get; set; } = "com.storybrush.game";
@@ -59,6 +63,8 @@ public sealed class KitSettings
         if (o["adsAvailable"] is { } a) AdsAvailable = JsonContent.Bool(a, path, "$.adsAvailable");
         if (o["rewardedSeconds"] is { } r) RewardedSeconds = Math.Max(0.1f, JsonContent.Float(r, path, "$.rewardedSeconds"));
         if (o["interstitialSeconds"] is { } n) InterstitialSeconds = Math.Max(0.1f, JsonContent.Float(n, path, "$.interstitialSeconds"));
+        if (o["interstitialFromLevel"] is { } fl) InterstitialFromLevel = Math.Max(0, JsonContent.Int(fl, path, "$.interstitialFromLevel"));
+        if (o["interstitialMinSeconds"] is { } ms) InterstitialMinSeconds = Math.Max(0, JsonContent.Float(ms, path, "$.interstitialMinSeconds"));
         if (o["pauseGameDuringAds"] is { } p) PauseGameDuringAds = JsonContent.Bool(p, path, "$.pauseGameDuringAds");
         if (o["consent"] is { } c) Consent = JsonContent.String(c, path, "$.consent") switch
         {

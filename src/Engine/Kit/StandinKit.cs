@@ -136,7 +136,14 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
     public bool IsShowing => showing != null;
 
     public bool IsRewardedAvailable(string placement) => IsStarted && settings.AdsAvailable && !IsShowing;
-    public bool IsInterstitialAvailable(string placement) => IsStarted && settings.AdsAvailable && !IsShowing;
+    public bool IsInterstitialAvailable(string placement)
+        => IsStarted && settings.AdsAvailable && !IsShowing && CurrentLevelNumber >= settings.InterstitialFromLevel
+           && (lastInterstitialClosedAt is not { } at || world.Clock.RealTime - at >= settings.InterstitialMinSeconds);
+
+    /// <summary>The level the player is on, or has just finished, counted from 1 over the install.</summary>
+    private int CurrentLevelNumber => state.Wins + (levelUnderWay ? 1 : 0);
+
+    private double? lastInterstitialClosedAt;
 
     public bool ShowRewarded(string placement, Action<bool> closed)
     {
@@ -152,7 +159,11 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
     public bool ShowInterstitial(string placement, Action closed)
     {
         if (!IsInterstitialAvailable(placement)) return false;
-        Show(false, placement, settings.InterstitialSeconds, _ => closed());
+        Show(false, placement, settings.InterstitialSeconds, _ =>
+        {
+            lastInterstitialClosedAt = world.Clock.RealTime;
+            closed();
+        });
         return true;
     }
 
@@ -163,11 +174,10 @@ public sealed class StandinKit : IPublisherKit, IKitAds, IFrameTicker
     {
         bool pausedHere = false;
         if (settings.PauseGameDuringAds && world.Clock.HasFocus) { world.Clock.HasFocus = false; pausedHere = true; }
-        Action back = () => showing?.Close();
-        events?.BackPressed.AddListener(back);
-        showing = AdOverlay.Create(world, rewarded, placement, seconds, earned =>
+        var back = events?.ClaimBack(() => showing?.Close());
+        showing = AdOverlay.Create(world, rewarded, seconds, earned =>
         {
-            events?.BackPressed.RemoveListener(back);
+            back?.Dispose();
             showing = null;
             if (pausedHere) world.Clock.HasFocus = true;
             closed(earned);

@@ -36,9 +36,8 @@ public class ShippedStoryTests : IDisposable
         wait 0.6
         tap Choices/ChoicePanel/Choice1
         {{(rewardless
-            ? "waitactive AdvertisementOverlay/Close 20\nwait 3.3"
-            : "waitactive ReviveScreen/Card/Revive 20\nwait 0.5\ntap ReviveScreen/Card/Revive\nwaitactive AdvertisementOverlay/Close 10\nwait 5.3")}}
-        tap AdvertisementOverlay/Close
+            ? "wait 3.3"
+            : "waitactive ReviveScreen/Card/Revive 20\nwait 0.5\ntap ReviveScreen/Card/Revive\nwaitactive AdvertisementOverlay/Close 10\nwait 5.3\ntap AdvertisementOverlay/Close")}}
         waitactive Choices/ChoicePanel/Choice0 20
         wait 0.6
         tap Choices/ChoicePanel/Choice0
@@ -50,9 +49,6 @@ public class ShippedStoryTests : IDisposable
         waitactive WinScreen/Stars 2
         wait 1
         tap WinScreen/Next
-        waitactive AdvertisementOverlay/Close 10
-        wait 3.3
-        tap AdvertisementOverlay/Close
         wait 1
         quit
         """;

@@ -91,7 +91,7 @@ public class StoryLoopTests : IDisposable
     }
 
     // The revive: through the revive screen and a rewarded advertisement watched to its end, or,
-    // with free revives, straight back behind the curtain after an interstitial.
+    // with free revives, straight back behind the curtain (no interstitial before the third level).
     private static string PlayToLevel2(bool rewardless) => $$"""
         waitactive StartScreen/Play 20
         wait 0.3
@@ -99,18 +99,13 @@ public class StoryLoopTests : IDisposable
         waitactive Choices/ChoicePanel/Choice1 10
         wait 0.6
         tap Choices/ChoicePanel/Choice1
-        {{(rewardless ? "" : "waitactive ReviveScreen/Card/Revive 10\nwait 0.5\ntap ReviveScreen/Card/Revive\nwaitactive AdvertisementOverlay/Close 10\nwait 5.3")}}
-        {{(rewardless ? "waitactive AdvertisementOverlay/Close 10\nwait 3.3" : "")}}
-        tap AdvertisementOverlay/Close
+        {{(rewardless ? "wait 3.3" : "waitactive ReviveScreen/Card/Revive 10\nwait 0.5\ntap ReviveScreen/Card/Revive\nwaitactive AdvertisementOverlay/Close 10\nwait 5.3\ntap AdvertisementOverlay/Close")}}
         waitactive Choices/ChoicePanel/Choice0 10
         wait 0.6
         tap Choices/ChoicePanel/Choice0
         waitactive WinScreen/Next 10
         wait 1
         tap WinScreen/Next
-        waitactive AdvertisementOverlay/Close 10
-        wait 3.3
-        tap AdvertisementOverlay/Close
         wait 1
         quit
         """;

@@ -61,25 +61,74 @@ public class StandinKitTests
         Assert.Equal(shown ? earned : (bool?)null, result);
     }
 
-    [Fact]
-    public void An_interstitial_cannot_be_closed_before_its_countdown_and_its_overlay_swallows_touches()
+    [Theory]
+    [InlineData("cross", 1.0)]   // closed early by its button
+    [InlineData("back", 1.0)]    // closed early by the back key
+    [InlineData("wait", 3.1)]    // closes itself when the countdown ends
+    public void An_interstitial_closes_by_its_cross_the_back_key_or_itself_and_swallows_touches(string how, double wait)
     {
-        var f = new Fixture(s => s.InterstitialSeconds = 3);
+        var f = new Fixture(s => { s.InterstitialSeconds = 3; s.InterstitialFromLevel = 0; });
         f.Seconds(1.1);
         int closed = 0;
         Assert.True(f.Kit.Ads.ShowInterstitial("ad_interstitial_afterLevel", () => closed++));
-        f.Seconds(1);
-        f.TapClose();
-        f.World.Input.Key("Escape");
         f.World.Frame(1 / 60.0);
+        Assert.Equal("Dim", f.Events.Raycast(new System.Numerics.Vector2(100, 100))?.GameObject.Name);
+        var texts = f.Kit.CurrentOverlay!.GameObject.GetComponentsInChildren<Storybrush.Engine.UI.Text>().Select(t => t.Content).ToList();
+        Assert.Contains("Advertisement", texts);
+        Assert.Contains("Closes in 3 s", texts);
+        Assert.DoesNotContain(texts, t => t.Contains("ad_interstitial"));
+        if (how != "wait") f.Seconds(wait);
         Assert.Equal(0, closed);
-        Assert.NotNull(f.Kit.CurrentOverlay);
-        Assert.Equal("Dim", f.World.Scenes.PersistentScene.RootObjects.Count > 0
-            ? f.Events.Raycast(new System.Numerics.Vector2(100, 100))?.GameObject.Name : null);
-        f.Seconds(2.1);
-        f.TapClose();
+        if (how == "cross") f.TapClose();
+        else if (how == "back") { f.World.Input.Key("Escape"); f.World.Frame(1 / 60.0); }
+        else f.Seconds(wait);
         Assert.Equal(1, closed);
-        Assert.False(f.Kit.Ads.ShowInterstitial("x", () => { }) == false && f.Kit.IsShowing);
+        Assert.Null(f.Kit.CurrentOverlay);
+        Assert.True(f.World.Clock.HasFocus);
+    }
+
+    [Fact]
+    public void Interstitials_wait_for_the_third_level_and_then_come_at_most_once_a_minute()
+    {
+        var f = new Fixture(s => { s.InterstitialSeconds = 1; s.InterstitialFromLevel = 3; s.InterstitialMinSeconds = 60; });
+        f.Seconds(1.1);
+        var a = f.Kit.Analytics;
+        bool Shows()
+        {
+            int closed = 0;
+            bool shown = f.Kit.Ads.ShowInterstitial("x", () => closed++);
+            if (shown) { f.Seconds(1.1); Assert.Equal(1, closed); }
+            return shown;
+        }
+        a.LevelStarted(1);
+        Assert.False(Shows());                 // a loss on level 1
+        a.LevelCompleted(1, 0);
+        Assert.False(Shows());                 // after the first win
+        a.LevelStarted(2); a.LevelCompleted(2, 0);
+        Assert.False(Shows());                 // after the second win, still before the third level
+        a.LevelStarted(3);
+        Assert.True(Shows());                  // a loss on the third level
+        f.Seconds(30);
+        Assert.False(Shows());                 // half a minute later
+        f.Seconds(30);
+        Assert.True(Shows());                  // a minute after the last one closed
+        Assert.False(f.Kit.Ads.ShowInterstitial("x", () => { }));
+        Assert.True(f.Kit.Ads.ShowRewarded("r", _ => { })); // rewarded ones are never capped
+    }
+
+    [Fact]
+    public void The_back_key_goes_to_the_overlay_alone_while_it_is_up()
+    {
+        var f = new Fixture(s => s.InterstitialFromLevel = 0);
+        f.Seconds(1.1);
+        int heard = 0;
+        f.Events.BackPressed.AddListener(() => heard++);
+        f.Kit.Ads.ShowInterstitial("x", () => { });
+        f.World.Input.Key("Escape"); f.World.Frame(1 / 60.0);
+        Assert.Equal(0, heard);
+        Assert.False(f.Kit.IsShowing);
+        f.World.Input.Key("Escape"); f.World.Frame(1 / 60.0);
+        Assert.Equal(1, heard);
     }
 
     [Fact]

@@ -7,13 +7,15 @@ namespace Storybrush.Game.UI.Menus;
 /// A popup that answers its caller only once it has fully hidden, so the caller's next step never
 /// draws under a popup that is still fading out.
 /// </summary>
-public sealed class PopupUIController : Component
+public sealed class PopupUIController : Component, Pause.IBackKey
 {
     public Request? request;
 
     public void OnRequest(Request rq) => request = rq;
 
     public void OnBackClicked() => ScreenManager.Pop(null);
+
+    public void OnBackKey() => OnBackClicked();
 
     public void AfterHide()
     {

@@ -82,6 +82,13 @@ public sealed class LevelScreen : ScreenBehaviour
         else Log.Error("The level was won but there is no win screen to open (no IWinCaller registered)");
     }
 
+    /// <summary>Leaves the level for the start screen the way a loss does, so the next Play starts it afresh.</summary>
+    public void GoHome()
+    {
+        if (screenDimmer != null) screenDimmer.Curtain(true, OnCurtainOn);
+        else OnCurtainOn();
+    }
+
     private void OnCurtainOn() => ScreenManager.Pop(OnPopped);
 
     private void OnPopped()

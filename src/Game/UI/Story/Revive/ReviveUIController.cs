@@ -16,7 +16,7 @@ namespace Storybrush.Game.UI.Story.Revive;
 /// The second chance after a game over: five seconds to revive by advertisement (or for free in
 /// the first levels), with a no-thanks that shows up late. Answers its request and closes itself.
 /// </summary>
-public sealed class ReviveUIController : Component
+public sealed class ReviveUIController : Component, Menus.Pause.IBackKey
 {
     public const float MaxTimeLeft = 5f;
     public const float NoThanksDelay = 3f;
@@ -104,6 +104,13 @@ public sealed class ReviveUIController : Component
         StopRoutines();
         if (IsTrial) StartFreeRevive();
         else StartRoutine(AdReviveCoroutine());
+    }
+
+    /// <summary>Back lets the offer lapse as if its countdown had ended; not while an answer is already under way.</summary>
+    public void OnBackKey()
+    {
+        if (m_canvasGroup is { Interactable: false }) return;
+        OnSkipClicked();
     }
 
     public void OnSkipClicked()

@@ -18,7 +18,7 @@ namespace Storybrush.Game.UI.Story.Win;
 /// The win screen: the character dances, the level's stars fill in, and Next carries the player
 /// behind the curtain to the next level, with the after-level advertisement on the way.
 /// </summary>
-public sealed class ContinueUIController : Component
+public sealed class ContinueUIController : Component, Menus.Pause.IBackKey
 {
     public Transform? m_pim;
     public SkeletonAnimation? m_graphic;
@@ -147,6 +147,13 @@ public sealed class ContinueUIController : Component
     {
         if (m_nextButton != null) m_nextButton.Interactable = true;
         m_pim?.TweenScale(1.25f, 0.125f);
+    }
+
+    /// <summary>Back is Next, once Next can be pressed.</summary>
+    public void OnBackKey()
+    {
+        if (m_nextButton is { Interactable: false }) return;
+        OnNextClicked();
     }
 
     public void OnNextClicked()
