@@ -32,7 +32,7 @@ public sealed class Painter : IPainter
         this.device = device;
         var s = shaders ?? PainterShaders.Default;
         animatedBrush = new AnimatedBrush(device, clock, s.AnimatedShader);
-        animatedAllBrush = new AnimatedBrush(device, clock, s.AnimatedAllShader);
+        animatedAllBrush = new AnimatedBrush(device, clock, s.AnimatedAllShader, focusExponent: 2);
         highlightBrush = new HighlightBrush(device, clock, s.HighlightMixShader, s.HighlightCheckerboardShader);
         batchBrush = new BatchBrush(device, clock, s.BatchShader);
         backgroundMaterial = device.CreateMaterial(s.BackgroundShader);

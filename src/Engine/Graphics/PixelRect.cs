@@ -15,6 +15,14 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>The pixels in both rectangles (empty when they do not meet).</summary>
+    public PixelRect Intersect(PixelRect other)
+    {
+        int x0 = Math.Max(X, other.X), y0 = Math.Max(Y, other.Y);
+        int x1 = Math.Min(XMax, other.XMax), y1 = Math.Min(YMax, other.YMax);
+        return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>This rectangle, given in pixels of a texture of size (fromW, fromH), as the pixels of a
     /// texture of size (toW, toH) it covers at the same normalized coordinates (rounded outwards).</summary>
     public PixelRect Scale(int fromW, int fromH, int toW, int toH)

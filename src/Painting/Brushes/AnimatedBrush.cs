@@ -16,11 +16,16 @@ public sealed class AnimatedBrush : BaseBrush
 
     private readonly IGraphicsDevice device;
     private readonly string shader;
+    private readonly int focusExponent;
 
-    public AnimatedBrush(IGraphicsDevice device, Clock clock, string shader) : base(clock)
+    /// <param name="focusExponent">the growth law of the program's revealing disc (radius ~ size^k:
+    /// 3 for one region, 2 for the whole page, see <see cref="Programs.PaintingShaderMath.FocusCoverage"/>),
+    /// by which each frame draws only the part of the target the disc has reached</param>
+    public AnimatedBrush(IGraphicsDevice device, Clock clock, string shader, int focusExponent = 3) : base(clock)
     {
         this.device = device;
         this.shader = shader;
+        this.focusExponent = focusExponent;
         device.CreateMaterial(shader); // a missing or broken program fails when the painter is made, not at the first tap
     }
 
@@ -33,9 +38,9 @@ public sealed class AnimatedBrush : BaseBrush
         material.SetTexture(MaskTexProperty, page.MaskTexture);
         material.SetColor(MaskColorProperty, blobColor);
         material.SetVector(FocusCenterProperty, new Vector4(animationOrigin.X, animationOrigin.Y, 0, 0));
-        // The region program leaves every pixel outside its region as it was, so each frame draws
-        // only the region's box; a color of no region matches no pixel and draws the whole target
-        // to no effect, and the whole-page program ignores the region.
+        // The region program leaves every pixel outside its region as it was, and both programs every
+        // pixel the disc has not reached, so each frame draws only the region's box where the disc
+        // is; a color of no region matches no pixel, and the whole-page program ignores the region.
         var regions = page.Regions;
         int index = page.BlobIndexOf(blobColor);
         material.SetTexture(RegionTexProperty, regions.Texture);
@@ -47,7 +52,8 @@ public sealed class AnimatedBrush : BaseBrush
         return AnimateIfCan(slot, p =>
         {
             material.SetFloat(FocusSizeProperty, p);
-            device.Blit(main, target, material, null, clip);
+            var reached = Programs.PaintingShaderMath.FocusBounds(animationOrigin, p, target.Width, target.Height, focusExponent);
+            device.Blit(main, target, material, null, clip.Intersect(reached));
             canvas.Version++;
         }, time);
     }

@@ -63,6 +63,26 @@ public static class PaintingShaderMath
         return 1f - ShaderMath.Smoothstep(r - FocusSoftness, r, d);
     }
 
+    /// <summary>
+    /// The pixels of a width x height target that the disc of <see cref="FocusCoverage"/> can touch
+    /// at this size (outside it the coverage is 0 and the programs leave the pixel as it was),
+    /// rounded outwards by two pixels for the GPU's arithmetic; it may reach past the target.
+    /// </summary>
+    public static Engine.Graphics.PixelRect FocusBounds(Vector2 center, float size, int width, int height, int exponent)
+    {
+        var targetSize = new Vector2(width, height);
+        var scale = targetSize / MathF.Max(width, height);
+        float far = MathF.Max(
+            MathF.Max(((new Vector2(0, 0) - center) * scale).Length(), ((new Vector2(1, 0) - center) * scale).Length()),
+            MathF.Max(((new Vector2(0, 1) - center) * scale).Length(), ((new Vector2(1, 1) - center) * scale).Length()));
+        float grow = exponent == 3 ? size * size * size : size * size;
+        float r = (far + FocusSoftness) * grow;
+        // A pixel's centre is at ((x + 0.5) / width, ...): those within r / scale of the centre on each axis.
+        int x0 = (int)MathF.Floor((center.X - r / scale.X) * width - 0.5f) - 2, x1 = (int)MathF.Ceiling((center.X + r / scale.X) * width - 0.5f) + 2;
+        int y0 = (int)MathF.Floor((center.Y - r / scale.Y) * height - 0.5f) - 2, y1 = (int)MathF.Ceiling((center.Y + r / scale.Y) * height - 0.5f) + 2;
+        return new Engine.Graphics.PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
     /// <summary>1 on the dark cells of the checkerboard, 0 on the light ones; square cells on any page shape.</summary>
     public static float Checker(Vector2 uv, Vector2 targetSize)
     {
