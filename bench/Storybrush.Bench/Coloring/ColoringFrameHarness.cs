@@ -18,7 +18,7 @@ namespace Storybrush.Bench.Coloring;
 /// running the whole time, a one-finger pan back and forth, the view held fully zoomed in, and
 /// idle. Also the number of frames from a tap to the first frame whose canvas shows its paint
 /// (read back from the canvas at the tapped point).
-///   coloring-frametime [--page city] [--frames N] [--window]
+///   coloring-frametime [--page city] [--frames N] [--window] [--without labels|hint|lines|colors|palette]...
 /// </summary>
 public static class ColoringFrameHarness
 {
@@ -27,6 +27,7 @@ public static class ColoringFrameHarness
         string page = "city";
         int frames = 300;
         bool window = false;
+        var without = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +35,7 @@ public static class ColoringFrameHarness
                 case "--page": page = args[++i]; break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--window": window = true; break;
+                case "--without": without.Add(args[++i]); break; // a layer left out, to see its share: labels, hint, lines, colors, palette
                 default:
                     Console.Error.WriteLine($"coloring-frametime: unknown argument \"{args[i]}\" (--page NAME --frames N --window)");
                     return 2;
@@ -48,7 +50,7 @@ public static class ColoringFrameHarness
         var latencies = new List<int>();
         List<double>? current = null;
         var sw = new Stopwatch();
-        var steps = Script(app, frames, name => current = name == null ? null : phases[name] = new List<double>(), latencies).GetEnumerator();
+        var steps = Script(app, frames, name => current = name == null ? null : phases[name] = new List<double>(), latencies, without).GetEnumerator();
         app.Host.FrameStarting += h =>
         {
             if (!steps.MoveNext()) h.Quit(0);
@@ -57,7 +59,7 @@ public static class ColoringFrameHarness
         app.Host.FrameFinished += _ => current?.Add(sw.Elapsed.TotalMilliseconds);
         int code = app.Run();
         if (code != 0) { Console.Error.WriteLine($"coloring-frametime: the run failed: {app.Host.QuitReason}"); return code; }
-        string mode = window ? "window" : "headless";
+        string mode = (window ? "window" : "headless") + string.Concat(without.Select(w => "-no-" + w));
         foreach (var (name, times) in phases)
         {
             times.Sort();
@@ -70,7 +72,7 @@ public static class ColoringFrameHarness
         return 0;
     }
 
-    private static IEnumerable<object?> Script(StorybrushApp app, int frames, Action<string?> phase, List<int> latencies)
+    private static IEnumerable<object?> Script(StorybrushApp app, int frames, Action<string?> phase, List<int> latencies, List<string> without)
     {
         var world = app.World;
         ColoringController? controller = null;
@@ -80,6 +82,20 @@ public static class ColoringFrameHarness
             yield return null;
         }
         var pinch = controller.m_pinchController!;
+        var display = controller.m_display!;
+        foreach (var layer in without)
+        {
+            var o = layer switch
+            {
+                "labels" => display.LabelLayer?.GameObject,
+                "hint" => display.HighlightLayer?.GameObject,
+                "lines" => display.LinesLayer?.GameObject,
+                "colors" => display.MainLayer?.GameObject,
+                "palette" => controller.GameObject.Find("Palette"),
+                _ => throw new ArgumentException($"no layer \"{layer}\" (labels, hint, lines, colors, palette)"),
+            };
+            o?.SetActive(false);
+        }
         var content = pinch.Content;
         for (int i = 0; i < 90; i++) yield return null; // the first flight
         Vector2 Screen(Vector2 n) => content.TransformPoint((n - new Vector2(0.5f)) * content.Size);
@@ -137,6 +153,8 @@ public static class ColoringFrameHarness
         pinch.SetView(1, Vector2.Zero);
         phase("idle");
         for (int f = 0; f < frames; f++) yield return null;
+        if (display.LabelLayer is LabelsUI placed)
+            Console.WriteLine($"labels at scale 1: {placed.Pool.ActiveLabels.Count(l => l.GameObject.ActiveSelf)} in use, {placed.Pool.ActiveLabels.Count(l => l.GameObject.ActiveSelf && l.TextElement!.Alpha > 0)} drawn");
         phase(null);
     }
 }

@@ -336,21 +336,7 @@ public sealed class ColoringController : Component
             if (progress[i]) labels.HideLabel(i);
     }
 
-    private void HideLabel(Color color) => Labels?.HideLabel(progressTracker.FindApproximate(BlobIndexMap(), color));
-
-    private Dictionary<Color, int>? blobIndexMap;
-    private PageData? blobIndexPage;
-    private Dictionary<Color, int> BlobIndexMap()
-    {
-        if (blobIndexMap == null || blobIndexPage != page)
-        {
-            blobIndexMap = new Dictionary<Color, int>();
-            int i = 0;
-            foreach (var color in page!.AllBlobColors) blobIndexMap[color] = i++;
-            blobIndexPage = page;
-        }
-        return blobIndexMap;
-    }
+    private void HideLabel(Color color) => Labels?.HideLabel(progressTracker.BlobIndexOf(color));
 
     /// <summary>The hand of a new player's first taps, the pulse of the page's last regions, and the color-blind aid's marks.</summary>
     private void UpdateGuides()
@@ -398,13 +384,6 @@ public sealed class ColoringController : Component
     private Routine? Run(CanvasAnimation slot)
     {
         if (!GameObject.ActiveInHierarchy) return null;
-        return StartRoutine(StepSlot(slot, slot.Routine));
-    }
-
-    // Steps the slot once now and once per frame while it still runs the animation it was started
-    // with; an animation started over it later has its own stepper.
-    private static IEnumerator StepSlot(CanvasAnimation slot, IEnumerator? animation)
-    {
-        while (slot.Routine == animation && animation != null && slot.MoveNext()) yield return null;
+        return StartRoutine(SlotStepper.Follow(slot));
     }
 }

@@ -306,12 +306,17 @@ public sealed class PinchController : Component, IBeginDragHandler, IDragHandler
     public static Vector2 HardClamp(Vector2 p, Rect r) =>
         new(p.X < r.X ? r.X : p.X > r.XMax ? r.XMax : p.X, p.Y < r.Y ? r.Y : p.Y > r.YMax ? r.YMax : p.Y);
 
+    // The critically damped spring's two factors for a smoothing time and a frame time.
+    private static (float Omega, float E) DampFactors(float time, float dt)
+    {
+        float omega = 2f / MathF.Max(0.0001f, time);
+        float k = omega * dt;
+        return (omega, 1f / (1f + k + 0.48f * k * k + 0.235f * k * k * k));
+    }
+
     public static float SmoothDamp(float x, float t, ref float v, float time, float dt)
     {
-        float T = MathF.Max(0.0001f, time);
-        float omega = 2f / T;
-        float k = omega * dt;
-        float e = 1f / (1f + k + 0.48f * k * k + 0.235f * k * k * k);
+        var (omega, e) = DampFactors(time, dt);
         float c = x - t;
         float q = (v + omega * c) * dt;
         v = (v - omega * q) * e;
@@ -326,10 +331,7 @@ public sealed class PinchController : Component, IBeginDragHandler, IDragHandler
 
     public static Vector2 SmoothDamp(Vector2 x, Vector2 t, ref Vector2 v, float time, float dt)
     {
-        float T = MathF.Max(0.0001f, time);
-        float omega = 2f / T;
-        float k = omega * dt;
-        float e = 1f / (1f + k + 0.48f * k * k + 0.235f * k * k * k);
+        var (omega, e) = DampFactors(time, dt);
         var c = x - t;
         var q = (v + omega * c) * dt;
         v = (v - omega * q) * e;

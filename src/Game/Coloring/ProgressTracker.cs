@@ -75,6 +75,9 @@ public sealed class ProgressTracker
         DecrementGroup(color);
     }
 
+    /// <summary>The blob index of the region of a sampled color.</summary>
+    public int BlobIndexOf(Color color) => FindApproximate(blobIndices, color);
+
     public bool IsColored(Color color) => progress[FindApproximate(blobIndices, color)];
     public bool IsClean(Color color) => !IsColored(color);
     public bool IsClean(Blob blob) => IsClean(blob.MaskColor);

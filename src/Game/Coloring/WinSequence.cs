@@ -127,12 +127,7 @@ public sealed class WinSequence : Component, INotificationReceiver
     {
         if (canvas == null) return;
         var slot = painter.PaintAllBlobs(canvas, new Vector2(0.5f, 0.5f), 1f);
-        StartRoutine(Step(slot, slot.Routine));
-    }
-
-    private static IEnumerator Step(CanvasAnimation slot, IEnumerator? animation)
-    {
-        while (slot.Routine == animation && animation != null && slot.MoveNext()) yield return null;
+        StartRoutine(SlotStepper.Follow(slot));
     }
 
     public void FlyToAlbum()

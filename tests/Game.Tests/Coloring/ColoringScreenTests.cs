@@ -60,10 +60,7 @@ public class ColoringScreenTests
     {
         f.Loader.Pages["pages/other"] = null;
         f.Store.SetString("PageProgress_1", "0101");
-        var failure = f.World.CreateUIObject("Failure", f.Root);
-        failure.SetActive(false);
-        screen.m_failure = failure;
-        screen.OnRequest(Request(ColoringFixture.OtherId));
+        var failure = RequestWithFailurePanel();
         Assert.True(failure.ActiveSelf);
         Assert.Null(f.Controller.Page);
         Assert.Equal("0101", f.Stored(ColoringFixture.OtherId));
@@ -76,14 +73,21 @@ public class ColoringScreenTests
         spoilt.Palette[1].Blobs[0].CenterPosition = TestPageArt.At(2);
         f.Loader.Pages["pages/other"] = spoilt;
         f.Store.SetString("PageProgress_1", "0101");
-        var failure = f.World.CreateUIObject("Failure", f.Root);
-        failure.SetActive(false);
-        screen.m_failure = failure;
-        screen.OnRequest(Request(ColoringFixture.OtherId));
+        var failure = RequestWithFailurePanel();
         Assert.True(failure.ActiveSelf);
         Assert.Null(f.Controller.Canvas);
         Assert.Equal("0101", f.Stored(ColoringFixture.OtherId));
         Assert.Equal(0, f.Loader.HoldCount("pages/other"));
+    }
+
+    // Asks for the other page on a screen that has its "could not be opened" panel.
+    private Storybrush.Engine.Core.GameObject RequestWithFailurePanel()
+    {
+        var failure = f.World.CreateUIObject("Failure", f.Root);
+        failure.SetActive(false);
+        screen.m_failure = failure;
+        screen.OnRequest(Request(ColoringFixture.OtherId));
+        return failure;
     }
 
     private sealed class Analytics : IKitAnalytics
