@@ -122,6 +122,8 @@ public sealed class LevelPlayer : Component, ILevel, IContentCheck
     {
         if (m_director == null)
             throw new Engine.Content.ContentException(GameObject.Path, "$", "the level player has no director (m_director)");
+        if (m_timelines == null) // a scene file may set the list to null
+            throw new Engine.Content.ContentException(GameObject.Path, "$", "the level player has no list of timelines (m_timelines)");
         var all = new List<TimelineAsset>();
         foreach (var t in m_timelines) if (t != null && !all.Contains(t)) all.Add(t);
         if (m_director.PlayableAsset is { } start && !all.Contains(start)) all.Add(start);
