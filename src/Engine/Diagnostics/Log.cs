@@ -37,14 +37,39 @@ public static class Log
     public static LogCapture Capture() => new();
 }
 
+/// <summary>
+/// Collects the lines written from the flow that made it (its thread, and the tasks and threads that
+/// flow started afterwards), so tests running side by side in one process never see each other's lines.
+/// </summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
+    private static readonly AsyncLocal<LogCapture?> innermost = new();
     private readonly List<(LogLevel Level, string Message)> lines = new();
-    public LogCapture() => Log.AddSink(this);
+    private readonly LogCapture? outer;
+
+    public LogCapture()
+    {
+        outer = innermost.Value;
+        innermost.Value = this;
+        Log.AddSink(this);
+    }
+
+    private bool InOwnFlow()
+    {
+        for (var c = innermost.Value; c != null; c = c.outer)
+            if (ReferenceEquals(c, this)) return true;
+        return false;
+    }
+
     public IReadOnlyList<(LogLevel Level, string Message)> Lines { get { lock (lines) return lines.ToArray(); } }
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
     public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
-    public void Write(LogLevel level, string message) { lock (lines) lines.Add((level, message)); }
+    public void Write(LogLevel level, string message)
+    {
+        if (!InOwnFlow()) return;
+        lock (lines) lines.Add((level, message));
+    }
+
     public void Dispose() => Log.RemoveSink(this);
 }
 
