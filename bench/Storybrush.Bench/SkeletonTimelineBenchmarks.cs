@@ -22,7 +22,7 @@ public class SkeletonTimelineBenchmarks
     public void Setup()
     {
         world = new World();
-        var timelines = TimelineLibrary.Install(world, Storybrush.Engine.Timeline.Demo.EngineDemo.Install(new MarkerTypes()));
+        var timelines = TimelineLibrary.Install(world, Storybrush.Demos.Timeline.EngineDemo.Install(new MarkerTypes()));
         var o = world.CreateObject("Hero");
         hero = o.AddComponent<SkeletonAnimation>();
         hero.skeletonData = SkeletonLibrary.Install(world).Load("demo-hero");

@@ -17,7 +17,7 @@ public static class Modules
         app.Add(new Storybrush.Engine.Raylib.Rendering.UiModule()); // UI drawing, desktop input, sprites/fonts/clips, audio
         if (!app.Host.IsHeadless) // the GL device, made on first use (the window is open by then)
             app.AddServices(s => s.AddSingleton<Storybrush.Engine.Graphics.IGraphicsDevice>(_ => new Storybrush.Engine.Raylib.Graphics.GlDevice(new Storybrush.Engine.Graphics.ShaderProgramFiles(Path.Combine(app.World.ContentRoot, "shaders")))));
-        app.AddServices(s => Storybrush.Engine.Timeline.Demo.EngineDemo.Install(s.MarkerTypes())); // the engine demo's caption marker
+        app.AddServices(s => Storybrush.Demos.Timeline.EngineDemo.Install(s.MarkerTypes())); // demo scenes (src/Demos): their caption marker
         Storybrush.Screens.ScreenReferenceLibrary.Install(app.World); // screen references by key (content/screens/*.screen.json)
         Storybrush.Game.Skins.SkinStorageLibrary.Install(app.World); // skin storages by key (content/skins/*.skin.json)
         app.AddServices(s => Storybrush.Game.Composition.LevelManagerInstaller.InstallBindings(s, app.World)); // the game's services: story core, book, painter, main-scene services

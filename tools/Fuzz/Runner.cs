@@ -65,6 +65,13 @@ public sealed class Runner
         }) { IsBackground = true };
         watchdog.Start();
         var quiet = Log.Capture(); // loaders log; the counts are what matters here
+        // Each seed once, untimed and uncounted: the first load of a kind pays for the JIT, which
+        // is not the loader's time.
+        foreach (var warm in target.Seeds)
+        {
+            try { target.Run(ws, warm); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
         for (long i = from; i < to; i++)
         {
             var (s, bytes) = Case(target, seed, i);

@@ -25,7 +25,7 @@ public sealed class Workspace : IDisposable
     private static readonly Assembly[] ComponentAssemblies =
     {
         typeof(World).Assembly, typeof(ScreenBehaviour).Assembly, typeof(Storybrush.Painting.PageDataLoader).Assembly,
-        typeof(Storybrush.Book.Book).Assembly, typeof(SkinStorageLibrary).Assembly,
+        typeof(Storybrush.Book.Book).Assembly, typeof(SkinStorageLibrary).Assembly, typeof(Storybrush.Demos.Timeline.EngineDemo).Assembly,
     };
 
     public Workspace(string sourceContent)
@@ -37,7 +37,7 @@ public sealed class Workspace : IDisposable
             foreach (var png in Directory.GetFiles(page, "*.png"))
                 File.WriteAllBytes(png, PngCodec.Encode(new Image(16, 32)));
         BuildList = new World(Content).Scenes.BuildList.ToList();
-        MarkerTypes = Storybrush.Game.Story.Timeline.StoryMarkerTypes.RegisterAll(Storybrush.Engine.Timeline.Demo.EngineDemo.Install(new MarkerTypes()));
+        MarkerTypes = Storybrush.Game.Story.Timeline.StoryMarkerTypes.RegisterAll(Storybrush.Demos.Timeline.EngineDemo.Install(new MarkerTypes()));
     }
 
     public string PathOf(Seed seed) => Path.Combine(Root, seed.RelativePath);

@@ -1,7 +1,8 @@
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Tweening;
+using Storybrush.Engine.UI;
 
-namespace Storybrush.Engine.UI.Demo;
+namespace Storybrush.Demos.UI;
 
 /// <summary>Behaviour of the UI gallery scene: a click counter, a state label for toggles and a panel fade.</summary>
 public sealed class GalleryDemo : Component

@@ -3,8 +3,9 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Skeleton;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
+using Storybrush.Engine.Timeline;
 
-namespace Storybrush.Engine.Timeline.Demo;
+namespace Storybrush.Demos.Timeline;
 
 /// <summary>
 /// Shows every marker a director delivers: the latest one large (popped in), and a short log with

@@ -2,14 +2,14 @@ using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.UI;
+using Storybrush.Demos.Menus;
 using Storybrush.Game.UI.Menus;
 using Storybrush.Game.UI.Story;
 using Storybrush.Screens;
 
-namespace Storybrush.Game.Tests.UI;
+namespace Storybrush.Demos.Tests;
 
 /// <summary>The shipped gallery scene, loaded from content and played through its own buttons.</summary>
-[Collection(ScreenStackCollection.Name)]
 public sealed class ScreenGallerySceneTests
 {
     private readonly World world = new();
@@ -19,6 +19,7 @@ public sealed class ScreenGallerySceneTests
         ScreenManager.Reset();
         ContentAssets.Register(world);
         world.ComponentTypes.Register(typeof(ScreenGallery).Assembly);
+        world.ComponentTypes.Register(typeof(PopupUIController).Assembly);
         world.ComponentTypes.Register(typeof(ScreenBehaviour).Assembly);
     }
 

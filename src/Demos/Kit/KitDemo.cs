@@ -1,8 +1,9 @@
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.UI;
+using Storybrush.Engine.Kit;
 
-namespace Storybrush.Engine.Kit.Demo;
+namespace Storybrush.Demos.Kit;
 
 /// <summary>Drives the kit demo scene: start-up progress, both advertisement kinds and the no-fill switch.</summary>
 public sealed class KitDemo : Component

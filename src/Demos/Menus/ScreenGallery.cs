@@ -3,8 +3,9 @@ using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.UI;
 using Storybrush.Game.UI.Story;
 using Storybrush.Screens;
+using Storybrush.Game.UI.Menus;
 
-namespace Storybrush.Game.UI.Menus;
+namespace Storybrush.Demos.Menus;
 
 /// <summary>
 /// Drives the screen gallery: buttons push, pop and replace its screens, and a line of text shows

@@ -3,8 +3,9 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Graphics;
 using Storybrush.Engine.UI;
+using Storybrush.Engine.Timeline;
 
-namespace Storybrush.Engine.Timeline.Demo;
+namespace Storybrush.Demos.Timeline;
 
 /// <summary>
 /// Shows a raw image through one of the graphics device's programs (a soft disc that grows and
@@ -33,7 +34,7 @@ public sealed class GlProgramImage : Component
             return;
         }
         try { Material = device.CreateMaterial(Program); }
-        catch (Exception e) when (e is Content.ContentException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+        catch (Exception e) when (e is Storybrush.Engine.Content.ContentException or InvalidOperationException or KeyNotFoundException or ArgumentException)
         {
             Log.Error($"{this}: program \"{Program}\" is not available: {e.Message}");
             if (Label != null) Label.Content = $"program \"{Program}\" failed";

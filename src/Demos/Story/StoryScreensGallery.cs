@@ -9,8 +9,9 @@ using Storybrush.Game.UI.Story.Choices;
 using Storybrush.Game.UI.Story.Revive;
 using Storybrush.Game.UI.Story.Win;
 using Storybrush.Screens;
+using Storybrush.Game.UI.Story;
 
-namespace Storybrush.Game.UI.Story.Gallery;
+namespace Storybrush.Demos.Story;
 
 /// <summary>
 /// Shows the choice panel, the revive screen and the win screen on demand over a still scene, so

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Storybrush.Engine;
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.Rendering;
 using Storybrush.Engine.UI;
 
-namespace Storybrush.Engine.Tests.UI;
+namespace Storybrush.Demos.Tests;
 
 public class GallerySceneTests
 {
@@ -14,6 +15,7 @@ public class GallerySceneTests
     {
         var world = new World();
         new Microsoft.Extensions.DependencyInjection.ServiceCollection().AddEngine(world);
+        world.ComponentTypes.Register(typeof(Storybrush.Demos.UI.GalleryDemo).Assembly);
         var op = world.Scenes.LoadSceneAsync("ui-gallery");
         Assert.True(world.RunUntil(() => op.IsDone, 10));
         Assert.Null(op.Error);

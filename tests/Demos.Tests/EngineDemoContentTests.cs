@@ -2,9 +2,10 @@ using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Skeleton;
 using Storybrush.Engine.Timeline;
-using Storybrush.Engine.Timeline.Demo;
+using Storybrush.Demos.Timeline;
+using Storybrush.Engine;
 
-namespace Storybrush.Engine.Tests.Timeline;
+namespace Storybrush.Demos.Tests;
 
 public class EngineDemoContentTests
 {
@@ -14,6 +15,7 @@ public class EngineDemoContentTests
         var world = new World();
         var services = new Microsoft.Extensions.DependencyInjection.ServiceCollection().AddEngine(world);
         EngineDemo.Install(services.MarkerTypes());
+        world.ComponentTypes.Register(typeof(EngineDemo).Assembly);
         var op = world.Scenes.LoadSceneAsync("engine-demo");
         Assert.True(world.RunUntil(() => op.IsDone, 10));
         Assert.Null(op.Error);

@@ -1,5 +1,6 @@
+using Storybrush.Engine.Timeline;
 
-namespace Storybrush.Engine.Timeline.Demo;
+namespace Storybrush.Demos.Timeline;
 
 /// <summary>What the engine demo scene needs before it loads: its caption marker type.</summary>
 public static class EngineDemo

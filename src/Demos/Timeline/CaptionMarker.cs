@@ -1,4 +1,5 @@
-namespace Storybrush.Engine.Timeline.Demo;
+using Storybrush.Engine.Timeline;
+namespace Storybrush.Demos.Timeline;
 
 /// <summary>The engine demo's one marker type: a line of text shown when the play head passes it.</summary>
 public sealed class CaptionMarker : Marker, INotification
