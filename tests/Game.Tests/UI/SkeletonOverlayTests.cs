@@ -49,6 +49,7 @@ public sealed class SkeletonOverlayTests
         go.SetActive(false);
         var logo = go.AddComponent<LogoController>();
         logo.logo = Skeleton("Rig", go);
+        logo.TopScreen = () => "";                  // the shared screen stack is other tests' business
         go.SetActive(true);
 
         Assert.Same(world.Scenes.PersistentScene, go.Scene);
@@ -70,6 +71,28 @@ public sealed class SkeletonOverlayTests
         Assert.Equal("Close", Playing(logo.logo));
     }
 
+    [Theory]
+    [InlineData(new[] { "", "start", "album" }, true)]
+    [InlineData(new[] { "start", "settings" }, true)]
+    [InlineData(new[] { "", "start", "start" }, false)]
+    [InlineData(new[] { "", "loading" }, false)]     // nothing the player chose yet: the title stays
+    public void Leaving_the_start_screen_for_another_screen_closes_the_logo(string[] tops, bool closes)
+    {
+        var go = world.CreateObject("Logo");
+        go.SetActive(false);
+        var logo = go.AddComponent<LogoController>();
+        logo.logo = Skeleton("Rig", go);
+        var top = tops[0];
+        logo.TopScreen = () => top;
+        go.SetActive(true);
+        world.RunFrames(40);
+
+        foreach (var t in tops) { top = t; world.RunFrames(5); }
+        world.RunFrames(60);
+
+        Assert.Equal(!closes, go.ActiveSelf);
+    }
+
     [Fact]
     public void A_level_start_during_the_opening_lets_it_finish_and_goes_straight_to_closing()
     {
@@ -77,6 +100,7 @@ public sealed class SkeletonOverlayTests
         go.SetActive(false);
         var logo = go.AddComponent<LogoController>();
         logo.logo = Skeleton("Rig", go);
+        logo.TopScreen = () => "";                  // the shared screen stack is other tests' business
         go.SetActive(true);
 
         levelState.Started();

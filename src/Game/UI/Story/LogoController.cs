@@ -24,6 +24,7 @@ public sealed class LogoController : Component
     private bool shouldClose;
     private bool subscribed;
     private bool started;
+    private bool startScreenSeen;
 
     protected override void Awake()
     {
@@ -52,6 +53,22 @@ public sealed class LogoController : Component
 
     // A logo without a skeleton (or without the animation) must not hold the game's start hostage.
     private static IYieldInstruction? Wait(TrackEntry? entry) => entry?.WaitForComplete();
+
+    // The logo belongs to the title: a player who leaves the start screen for the album, the level
+    // select or settings has moved on, and the logo would otherwise float over those screens until
+    // some level starts.
+    protected override void Update()
+    {
+        if (shouldClose) return;
+        var top = TopScreen();
+        if (top == StartScreenID) startScreenSeen = true;
+        else if (startScreenSeen && top.Length > 0) OnLevelStarted();
+    }
+
+    public const string StartScreenID = "start";
+
+    /// <summary>The id of the screen on top of the stack; replaceable where no stack is running.</summary>
+    public Func<string> TopScreen = Storybrush.Screens.ScreenManager.GetTopScreen;
 
     private void OnLevelStarted()
     {
