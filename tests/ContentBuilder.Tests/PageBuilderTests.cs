@@ -87,10 +87,12 @@ public class PageBuilderTests
     [Fact]
     public void CentreIsTheFarthestInsidePointNotTheCentroid()
     {
-        // An L whose centroid falls in the notch outside the shape.
+        // An L whose centroid falls in the notch outside the shape; the one line, far off, keeps
+        // the drawing from being outlined.
         const string svg = """
             <svg xmlns="http://www.w3.org/2000/svg" width="200" height="400">
               <path id="ell" d="M20 20 H50 V340 H190 V380 H20 Z" fill="#ef476f"/>
+              <path d="M190 20 h4" fill="none" stroke="#000"/>
             </svg>
             """;
         var page = Build(svg);
@@ -160,13 +162,11 @@ public class PageBuilderTests
     public static TheoryData<string, string, string> BadSources => new()
     {
         { """<svg width="100" height="200"><rect width="100" height="200" fill="#fff"</svg>""", "line 1", "not well-formed" },
-        { """<svg width="100" height="200"><path id="wave" d="M0 0 L100 0 L100 100" fill="#ff0000"/></svg>""", "id=\"wave\"", "open path" },
-        { """<svg width="100" height="200"><polyline points="0,0 50,50 100,0" fill="#ff0000"/></svg>""", "shape 0 <polyline>", "open path" },
         { """<svg width="100" height="200"><rect width="100" height="100" fill="#ff0000" data-mask-color="#102030"/><rect id="twin" y="100" width="100" height="100" fill="#00ff00" data-mask-color="#102030"/></svg>""", "id=\"twin\"", "same mask color" },
         { """<svg width="100" height="200"><rect width="100" height="200" fill="#ff0000" data-mask-color="#102030"/><rect id="cut" y="80" width="100" height="40" fill="#00ff00"/></svg>""", "shape 0 <rect>", "cut into several pieces" },
         { """<svg width="512" height="1024"><rect width="512" height="1024" fill="#ff0000"/><rect id="sliver" x="20" y="20" width="5" height="200" fill="#00ff00"/></svg>""", "id=\"sliver\"", "too thin" },
         { """<svg width="200" height="400"><rect width="200" height="400" fill="#ff0000"/><text id="caption">hi</text></svg>""", "id=\"caption\"", "not supported" },
-        { """<svg width="200" height="400"><rect width="200" height="400" fill="#ff00zz"/></svg>""", "shape 0 <rect>", "not understood" },
+        { """<svg width="200" height="400"><rect width="200" height="400" fill="#ff00zz"/></svg>""", "shape 0 <rect>", "not a color" },
         { """<svg width="2048" height="4096"><rect width="10" height="10"/></svg>""", "<svg>", "at most" },
     };
 
@@ -187,7 +187,7 @@ public class PageBuilderTests
         try
         {
             var svg = Path.Combine(dir, "bad.svg");
-            File.WriteAllText(svg, """<svg width="100" height="200"><path id="wave" d="M0 0 L100 0 L100 100" fill="#ff0000"/></svg>""");
+            File.WriteAllText(svg, """<svg width="100" height="200"><path id="wave" d="M0 0 L100 0 L100 100 Z" fill="#ff0000" stroke="#000" stroke-dasharray="4 2"/></svg>""");
             var err = new StringWriter();
             var old = Console.Error;
             Console.SetError(err);

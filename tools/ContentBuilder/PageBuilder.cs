@@ -22,17 +22,30 @@ public static class PageBuilder
     /// <summary>Line-art coverage at or above which a pixel is line, not room for a label.</summary>
     const byte LineBlocksAt = 128;
 
-    public static BuiltPage Build(string svgFile) => Build(SvgPage.Load(svgFile));
+    /// <summary>
+    /// A piece of a region with less free radius than this (at a 1024-pixel-wide page) is a sliver
+    /// between lines, left over where two outlines nearly meet; it joins the region around it.
+    /// </summary>
+    public const float SliverRadiusAt1024 = 2f;
+    /// <summary>Width of the outline drawn for flat drawings, at a 1024-pixel-wide page.</summary>
+    public const float OutlineWidthAt1024 = 6f;
+
+    public static BuiltPage Build(string svgFile, SvgOptions? options = null) => Build(SvgPage.Load(svgFile, options));
 
     public static BuiltPage Build(SvgPage page)
     {
         int w = page.Width, h = page.Height, n = w * h;
-        var warnings = new List<string>();
+        var warnings = new List<string>(page.Warnings);
         var regions = page.Shapes.Where(s => s.Role == ShapeRole.Region).ToList();
+        if (regions.Count == 0)
+            throw new ContentException(page.SourceFile, "<svg>", "the page has no region to paint: give some closed shapes a fill color");
+
+        // A flat drawing has nothing that shows where one region ends; its borders become the line art.
+        bool outline = page.Shapes.All(s => s.Role == ShapeRole.Region && s.Stroke is null);
+        if (outline) warnings.Add($"{page.SourceFile}: the drawing has no lines; every region border is outlined");
 
         var owner = RenderOwners(page, w, h);
-        var line = RenderLines(page, w, h);
-        var main = RenderMain(page, line, w, h);
+        var line = RenderLines(page, w, h, outline ? Math.Max(1.5f, OutlineWidthAt1024 * w / 1024f) : 0);
 
         var blocked = new bool[n];
         for (int i = 0; i < n; i++) blocked[i] = line[i * 4 + 3] >= LineBlocksAt;
@@ -57,34 +70,42 @@ public static class PageBuilder
             }
             void Visit(int q) { if (comp[q] < 0 && owner[q] == shape) { comp[q] = id; stack.Push(q); } }
         }
-
-        // Slivers that lie wholly under the line art are invisible; they join the neighbour that
-        // surrounds them most instead of becoming regions nobody can see or tap.
         int count = compShape.Count;
+
+        // Pieces that lie wholly under the line art are invisible; they join the neighbour that
+        // surrounds them most instead of becoming regions nobody can see or tap. With no neighbour
+        // to join they are nothing but line, and are dropped.
         var hasRoom = new bool[count];
         for (int i = 0; i < n; i++) if (comp[i] >= 0 && !blocked[i]) hasRoom[comp[i]] = true;
-        var target = Enumerable.Range(0, count).ToArray();
-        var touches = new Dictionary<(int, int), int>();
-        for (int i = 0; i < n; i++)
-        {
-            int c = comp[i];
-            if (c < 0 || hasRoom[c]) continue;
-            int x = i % w, y = i / w;
-            if (x > 0) Touch(c, comp[i - 1]); if (x < w - 1) Touch(c, comp[i + 1]);
-            if (y > 0) Touch(c, comp[i - w]); if (y < h - 1) Touch(c, comp[i + w]);
-        }
-        void Touch(int c, int other) { if (other >= 0 && other != c && hasRoom[other]) touches[(c, other)] = touches.GetValueOrDefault((c, other)) + 1; }
-        foreach (var group in touches.GroupBy(kv => kv.Key.Item1))
-            target[group.Key] = group.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key.Item2).First().Key.Item2;
-        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = target[comp[i]];
+        var target = JoinNeighbours(comp, count, w, h, c => !hasRoom[c], c => hasRoom[c]);
+        var dropped = new HashSet<int>();
+        for (int c = 0; c < count; c++)
+            if (!hasRoom[c] && target[c] == c && dropped.Add(c))
+                warnings.Add($"{page.SourceFile}: a piece of {page.Shapes[compShape[c]].Describe()} lies wholly under the line art with no region beside it; dropped");
+        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = dropped.Contains(comp[i]) ? -1 : target[comp[i]];
+
+        // Slivers: visible, but too thin to hold anything, between two lines that nearly meet.
+        float sliverRadius = SliverRadiusAt1024 * w / 1024f;
+        var pixelsByComp = PixelsOf(comp, count);
+        var sliver = new bool[count];
+        for (int c = 0; c < count; c++)
+            if (target[c] == c && pixelsByComp[c].Count > 0)
+                sliver[c] = FarthestInside(pixelsByComp[c], blocked, w).Radius < sliverRadius;
+        var joined = JoinNeighbours(comp, count, w, h, c => sliver[c], c => target[c] == c && !sliver[c] && !dropped.Contains(c));
+        int slivers = Enumerable.Range(0, count).Count(c => sliver[c] && joined[c] != c);
+        if (slivers > 0) warnings.Add($"{page.SourceFile}: {slivers} slivers under {sliverRadius:0.#} px between lines joined the regions around them");
+        for (int c = 0; c < count; c++) target[c] = target[c] == c ? joined[c] : target[c];
+        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = joined[comp[i]];
 
         // Renumber the surviving pieces in shape order, then scan order.
-        var survivors = Enumerable.Range(0, count).Where(c => target[c] == c).OrderBy(c => compShape[c]).ThenBy(c => c).ToList();
+        var survivors = Enumerable.Range(0, count).Where(c => target[c] == c && !dropped.Contains(c)).OrderBy(c => compShape[c]).ThenBy(c => c).ToList();
         var renumber = new int[count];
         for (int k = 0; k < survivors.Count; k++) renumber[survivors[k]] = k;
         for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = renumber[comp[i]];
         var pieceShape = survivors.Select(c => compShape[c]).ToArray();
         int pieces = pieceShape.Length;
+        if (pieces == 0)
+            throw new ContentException(page.SourceFile, "<svg>", "the page has no region to paint: every filled shape lies under the line art");
 
         foreach (var shape in regions)
             if (!pieceShape.Contains(shape.Index)) warnings.Add($"{page.SourceFile}: {shape.Describe()} is hidden behind later shapes and gives no region");
@@ -92,14 +113,12 @@ public static class PageBuilder
         // Centre, remoteness and area of each piece.
         float minRadius = MinLabelRadiusAt1024 * w / 1024f;
         var blobs = new BuiltBlob?[pieces];
-        var pixelsOf = new List<int>[pieces];
-        for (int k = 0; k < pieces; k++) pixelsOf[k] = [];
-        for (int i = 0; i < n; i++) if (comp[i] >= 0) pixelsOf[comp[i]].Add(i);
+        var pixelsOf = PixelsOf(comp, pieces);
         var thin = new List<(SvgShape Shape, string Problem)>();
         for (int k = 0; k < pieces; k++)
         {
             var shape = page.Shapes[pieceShape[k]];
-            var (cx, cy, radius) = FarthestInside(pixelsOf[k], comp, blocked, k, w, h);
+            var (cx, cy, radius) = FarthestInside(pixelsOf[k], blocked, w);
             if (radius < minRadius)
                 thin.Add((shape, $"near ({cx}, {cy}) px it leaves a clear disc of radius {radius:0.#} px between its lines"));
             blobs[k] = new BuiltBlob(default, (cx + 0.5f) / w, 1f - (cy + 0.5f) / h, (float)pixelsOf[k].Count / n, radius / w, shape.Index);
@@ -117,6 +136,18 @@ public static class PageBuilder
         for (int k = 0; k < pieces; k++) blobs[k] = blobs[k]! with { MaskColor = maskColors[k] };
 
         var palette = MakePalette(page, pieceShape, blobs.Select(b => b!).ToArray(), warnings);
+
+        // Where a sliver joined its neighbour, the finished picture shows the neighbour's color, so
+        // painting every region still gives the finished picture.
+        var main = RenderMain(page, line, w, h, fills =>
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (comp[i] < 0 || owner[i] == pieceShape[comp[i]]) continue;
+                var c = page.Shapes[pieceShape[comp[i]]].Fill!.Value;
+                fills[i * 4] = c.Red; fills[i * 4 + 1] = c.Green; fills[i * 4 + 2] = c.Blue; fills[i * 4 + 3] = 255;
+            }
+        });
 
         var mask = new byte[n * 4];
         for (int i = 0; i < n; i++)
@@ -142,13 +173,43 @@ public static class PageBuilder
         };
     }
 
+    static List<int>[] PixelsOf(int[] comp, int count)
+    {
+        var pixels = new List<int>[count];
+        for (int k = 0; k < count; k++) pixels[k] = [];
+        for (int i = 0; i < comp.Length; i++) if (comp[i] >= 0) pixels[comp[i]].Add(i);
+        return pixels;
+    }
+
     /// <summary>
-    /// The point farthest from the region's border, i.e. the maximum of its distance transform,
+    /// For every piece that must go, the accepting piece it touches along the longest border
+    /// (ties to the lower number, so builds repeat exactly); pieces with no such neighbour, and
+    /// all others, map to themselves.
+    /// </summary>
+    static int[] JoinNeighbours(int[] comp, int count, int w, int h, Func<int, bool> leaving, Func<int, bool> accepting)
+    {
+        var target = Enumerable.Range(0, count).ToArray();
+        var touches = new Dictionary<(int, int), int>();
+        for (int i = 0; i < comp.Length; i++)
+        {
+            int c = comp[i];
+            if (c < 0 || !leaving(c)) continue;
+            int x = i % w, y = i / w;
+            if (x > 0) Touch(c, comp[i - 1]); if (x < w - 1) Touch(c, comp[i + 1]);
+            if (y > 0) Touch(c, comp[i - w]); if (y < h - 1) Touch(c, comp[i + w]);
+        }
+        void Touch(int c, int other) { if (other >= 0 && other != c && accepting(other)) touches[(c, other)] = touches.GetValueOrDefault((c, other)) + 1; }
+        foreach (var group in touches.GroupBy(kv => kv.Key.Item1))
+            target[group.Key] = group.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key.Item2).First().Key.Item2;
+        return target;
+    }
+
+    /// <summary>
     /// where line art and the page edge count as border. Several pixels can share the maximum
     /// (the middle line of a rectangle); the one nearest their centroid is taken so the label sits
     /// in the middle of them.
     /// </summary>
-    static (int X, int Y, float Radius) FarthestInside(List<int> pixels, int[] comp, bool[] blocked, int k, int w, int h)
+    static (int X, int Y, float Radius) FarthestInside(List<int> pixels, bool[] blocked, int w)
     {
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
         foreach (var p in pixels) { int x = p % w, y = p / w; x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y); }
@@ -234,6 +295,19 @@ public static class PageBuilder
 
     public static string Hex(SKColor c) => $"#{c.Red:x2}{c.Green:x2}{c.Blue:x2}";
 
+    /// <summary>A shape's fill, widened by a stroke in its own fill color when it has one.</summary>
+    static void DrawFillArea(SKCanvas canvas, SvgShape s, SKPaint paint)
+    {
+        canvas.SetMatrix(s.Transform);
+        paint.Style = SKPaintStyle.Fill;
+        canvas.DrawPath(s.Path, paint);
+        if (s.FillStrokeWidth <= 0) return;
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = s.FillStrokeWidth; paint.StrokeJoin = s.StrokeJoin; paint.StrokeCap = s.StrokeCap; paint.StrokeMiter = 4;
+        canvas.DrawPath(s.Path, paint);
+        paint.Style = SKPaintStyle.Fill;
+    }
+
     /// <summary>Which region shape owns each pixel (-1 for none), drawn without antialiasing so every pixel has exactly one owner.</summary>
     static int[] RenderOwners(SvgPage page, int w, int h)
     {
@@ -248,8 +322,7 @@ public static class PageBuilder
                 if (s.Role != ShapeRole.Region) continue;
                 int code = s.Index + 1;
                 paint.Color = new SKColor((byte)(code >> 16), (byte)(code >> 8), (byte)code, 255);
-                canvas.SetMatrix(s.Transform);
-                canvas.DrawPath(s.Path, paint);
+                DrawFillArea(canvas, s, paint);
             }
         }
         var bytes = bitmap.GetPixelSpan();
@@ -262,9 +335,11 @@ public static class PageBuilder
     /// <summary>
     /// The line art as the SVG shows it: a shape's fill hides the lines of the shapes behind it,
     /// so an outline that disappears behind a later shape does not cut through that shape's region.
+    /// With an outline width, every region's border is drawn too (in page pixels, whatever the
+    /// shape's transform), which outlines exactly the borders the drawing shows.
     /// Returned unpremultiplied RGBA, row 0 at the top.
     /// </summary>
-    static byte[] RenderLines(SvgPage page, int w, int h)
+    static byte[] RenderLines(SvgPage page, int w, int h, float outlineWidth)
     {
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
@@ -274,18 +349,26 @@ public static class PageBuilder
             using var erase = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, BlendMode = SKBlendMode.DstOut, Color = SKColors.Black };
             using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
             using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeMiter = 4 };
+            using var border = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round, StrokeWidth = outlineWidth, Color = page.LineColor };
             foreach (var s in page.Shapes)
             {
-                canvas.SetMatrix(s.Transform);
                 if (s.Fill is { } fill)
                 {
-                    canvas.DrawPath(s.Path, erase);
+                    DrawFillArea(canvas, s, erase);
                     if (s.Role == ShapeRole.Ink) { ink.Color = fill; canvas.DrawPath(s.Path, ink); }
                 }
+                canvas.SetMatrix(s.Transform);
                 if (s.Stroke is { } sc && s.StrokeWidth > 0)
                 {
                     stroke.Color = sc; stroke.StrokeWidth = s.StrokeWidth; stroke.StrokeJoin = s.StrokeJoin; stroke.StrokeCap = s.StrokeCap;
                     canvas.DrawPath(s.Path, stroke);
+                }
+                if (outlineWidth > 0 && s.Role == ShapeRole.Region)
+                {
+                    using var onPage = new SKPath(s.Path);
+                    onPage.Transform(s.Transform);
+                    canvas.ResetMatrix();
+                    canvas.DrawPath(onPage, border);
                 }
             }
         }
@@ -294,8 +377,11 @@ public static class PageBuilder
         return bytes;
     }
 
-    /// <summary>The finished picture: every region in its color, antialiased, with the line art on top.</summary>
-    static byte[] RenderMain(SvgPage page, byte[] line, int w, int h)
+    /// <summary>
+    /// The finished picture: every region in its color, antialiased, with the line art on top.
+    /// <paramref name="patchFills"/> may recolor the fills (premultiplied RGBA) before the lines go on.
+    /// </summary>
+    static byte[] RenderMain(SvgPage page, byte[] line, int w, int h, Action<Span<byte>> patchFills)
     {
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
@@ -307,10 +393,12 @@ public static class PageBuilder
             {
                 if (s.Role != ShapeRole.Region) continue;
                 paint.Color = s.Fill!.Value;
-                canvas.SetMatrix(s.Transform);
-                canvas.DrawPath(s.Path, paint);
+                DrawFillArea(canvas, s, paint);
             }
-            canvas.ResetMatrix();
+        }
+        patchFills(bitmap.GetPixelSpan());
+        using (var canvas = new SKCanvas(bitmap))
+        {
             using var lines = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
             System.Runtime.InteropServices.Marshal.Copy(line, 0, lines.GetPixels(), line.Length);
             canvas.DrawBitmap(lines, 0, 0, SKSamplingOptions.Default, null);

@@ -18,19 +18,27 @@ public sealed class SvgPage
 {
     public const int MaxWidth = 1024;
     public const int MaxHeight = 2048;
+    /// <summary>Below this width numbers and lines get too small to read on a phone-sized window.</summary>
+    public const int SmallWidth = 512;
+    /// <summary>The outline color of flat drawings when the page names none (data-line-color on the root).</summary>
+    public static readonly SKColor DefaultLineColor = new(0x1b, 0x1b, 0x2f);
 
     public required string SourceFile { get; init; }
     public required int Width { get; init; }
     public required int Height { get; init; }
     public required IReadOnlyList<SvgShape> Shapes { get; init; }
+    public SKColor LineColor { get; init; } = DefaultLineColor;
+    /// <summary>What the author should know but that does not stop the page (skipped shapes, small size).</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
 
     static readonly HashSet<string> Ignored = ["title", "desc", "metadata"];
     static readonly HashSet<string> Drawable = ["path", "rect", "circle", "ellipse", "polygon", "polyline", "line"];
 
-    public static SvgPage Load(string file) => Parse(File.ReadAllText(file), file);
+    public static SvgPage Load(string file, SvgOptions? options = null) => Parse(File.ReadAllText(file), file, options);
 
-    public static SvgPage Parse(string text, string file)
+    public static SvgPage Parse(string text, string file, SvgOptions? options = null)
     {
+        options ??= SvgOptions.Default;
         XDocument doc;
         try
         {
@@ -42,6 +50,7 @@ public sealed class SvgPage
         }
         var root = doc.Root!;
         if (root.Name.LocalName != "svg") throw new ContentException(file, "root", $"the root element is <{root.Name.LocalName}>, expected <svg>");
+        var warnings = new List<string>();
 
         float[]? viewBox = null;
         var vbText = (string?)root.Attribute("viewBox");
@@ -50,19 +59,59 @@ public sealed class SvgPage
             viewBox = ParseNumbers(vbText, file, "<svg viewBox>");
             if (viewBox.Length != 4 || viewBox[2] <= 0 || viewBox[3] <= 0) throw new ContentException(file, "<svg viewBox>", $"viewBox \"{vbText}\" must be four numbers with a positive width and height");
         }
-        int width = ParseSize(root, "width", viewBox?[2], file);
-        int height = ParseSize(root, "height", viewBox?[3], file);
+        var aspect = AspectRatio.Parse((string?)root.Attribute("preserveAspectRatio"), file);
+
+        int width, height;
+        if (options.TargetWidth is { } target)
+        {
+            if (target < 16 || target > MaxWidth) throw new ContentException(file, "--width", $"the target width {target} must be between 16 and {MaxWidth}");
+            // The drawing's own proportions decide the height; a landscape drawing sits centred on a
+            // square page and a very tall one is fitted into the tallest page there is.
+            var (dw, dh) = DeclaredSize(root, viewBox, file);
+            viewBox ??= [0, 0, dw, dh];
+            width = target;
+            height = Math.Clamp((int)MathF.Round(target * dh / dw), target, Math.Min(2 * target, MaxHeight));
+        }
+        else
+        {
+            width = ParseSize(root, "width", viewBox?[2], file);
+            height = ParseSize(root, "height", viewBox?[3], file);
+        }
         if (width > MaxWidth || height > MaxHeight)
             throw new ContentException(file, "<svg>", $"the page is {width}x{height} pixels; pages are at most {MaxWidth}x{MaxHeight}");
         if (height < width) throw new ContentException(file, "<svg>", $"the page is {width}x{height} pixels; pages are portrait (height at least the width)");
+        if (width < SmallWidth) warnings.Add($"{file}: the page is only {width} px wide; below {SmallWidth} its lines and numbers are hard to read (build it with --width 1024)");
 
-        var baseMatrix = SKMatrix.Identity;
-        if (viewBox != null)
-            baseMatrix = SKMatrix.Concat(SKMatrix.CreateScale(width / viewBox[2], height / viewBox[3]), SKMatrix.CreateTranslation(-viewBox[0], -viewBox[1]));
+        var baseMatrix = viewBox != null ? aspect.Fit(viewBox, width, height) : SKMatrix.Identity;
+
+        var darkInk = options.DarkFillsAreInk;
+        if ((string?)root.Attribute("data-dark-ink") is { } dark)
+            darkInk = dark switch { "true" => true, "false" => false, _ => throw new ContentException(file, "<svg data-dark-ink>", $"\"{dark}\" must be true or false") };
+        var lineColor = (string?)root.Attribute("data-line-color") is { } lc
+            ? ParseColor(lc, file, "<svg data-line-color>") ?? throw new ContentException(file, "<svg data-line-color>", "the line color cannot be none")
+            : DefaultLineColor;
 
         var shapes = new List<SvgShape>();
-        Walk(root, Style.Default, baseMatrix, shapes, file);
-        return new SvgPage { SourceFile = file, Width = width, Height = height, Shapes = shapes };
+        new Walker(file, darkInk, shapes, warnings).Walk(root, Style.Default, baseMatrix);
+        return new SvgPage { SourceFile = file, Width = width, Height = height, Shapes = shapes, LineColor = lineColor, Warnings = warnings };
+    }
+
+    /// <summary>The drawing's size in user units: its viewBox, else its width and height in CSS pixels.</summary>
+    static (float W, float H) DeclaredSize(XElement root, float[]? viewBox, string file)
+    {
+        if (viewBox != null) return (viewBox[2], viewBox[3]);
+        return (Length(root, "width"), Length(root, "height"));
+
+        float Length(XElement e, string attr)
+        {
+            var text = ((string?)e.Attribute(attr))?.Trim() ?? throw new ContentException(file, "<svg>", $"the drawing needs a viewBox or a {attr} to be scaled");
+            var units = new (string Suffix, float Px)[] { ("px", 1), ("mm", 96 / 25.4f), ("cm", 96 / 2.54f), ("in", 96), ("pt", 96 / 72f), ("pc", 16) };
+            float factor = 1;
+            foreach (var (suffix, px) in units)
+                if (text.EndsWith(suffix, StringComparison.Ordinal)) { text = text[..^suffix.Length]; factor = px; break; }
+            if (!TryNumber(text, out var v) || v <= 0) throw new ContentException(file, "<svg>", $"{attr} \"{text}\" is not a length the drawing can be scaled from (give it a viewBox)");
+            return v * factor;
+        }
     }
 
     sealed record Style(SKColor? Fill, SKColor? Stroke, float StrokeWidth, SKStrokeJoin Join, SKStrokeCap Cap, SKPathFillType FillRule, string? Role)
@@ -71,25 +120,30 @@ public sealed class SvgPage
         public static readonly Style Default = new(SKColors.Black, null, 1f, SKStrokeJoin.Miter, SKStrokeCap.Butt, SKPathFillType.Winding, null);
     }
 
-    static void Walk(XElement element, Style inherited, SKMatrix inheritedMatrix, List<SvgShape> shapes, string file)
+    sealed class Walker(string file, bool darkInk, List<SvgShape> shapes, List<string> warnings)
     {
-        foreach (var child in element.Elements())
+        public void Walk(XElement element, Style inherited, SKMatrix inheritedMatrix)
         {
-            var name = child.Name.LocalName;
-            if (Ignored.Contains(name)) continue;
-            var where = Locate(child, shapes.Count);
-            if (name != "g" && !Drawable.Contains(name))
-                throw new ContentException(file, where, $"<{name}> is not supported in coloring pages (use g, path, rect, circle, ellipse, polygon, polyline or line)");
-            var style = ApplyStyle(child, inherited, file, where);
-            var matrix = inheritedMatrix;
-            var transform = (string?)child.Attribute("transform");
-            if (transform != null) matrix = SKMatrix.Concat(inheritedMatrix, ParseTransform(transform, file, where));
-            if (name == "g")
+            foreach (var child in element.Elements())
             {
-                Walk(child, style, matrix, shapes, file);
-                continue;
+                var name = child.Name.LocalName;
+                if (Ignored.Contains(name)) continue;
+                var where = Locate(child, shapes.Count);
+                if (name != "g" && !Drawable.Contains(name))
+                    throw new ContentException(file, where, $"<{name}> is not supported in coloring pages (use g, path, rect, circle, ellipse, polygon, polyline or line)");
+                var style = ApplyStyle(child, inherited, file, where);
+                var matrix = inheritedMatrix;
+                var transform = (string?)child.Attribute("transform");
+                if (transform != null) matrix = SKMatrix.Concat(inheritedMatrix, ParseTransform(transform, file, where));
+                if (name == "g")
+                {
+                    Walk(child, style, matrix);
+                    continue;
+                }
+                var shape = MakeShape(child, name, style, matrix, shapes.Count, file, where, darkInk);
+                if (shape is null) warnings.Add($"{file}: {where} has neither a fill nor a visible stroke, so it draws nothing; skipped");
+                else shapes.Add(shape);
             }
-            shapes.Add(MakeShape(child, name, style, matrix, shapes.Count, file, where));
         }
     }
 
@@ -100,11 +154,10 @@ public sealed class SvgPage
         return id is null ? $"shape {index} <{e.Name.LocalName}>{line}" : $"shape {index} <{e.Name.LocalName} id=\"{id}\">{line}";
     }
 
-    static SvgShape MakeShape(XElement e, string name, Style style, SKMatrix matrix, int index, string file, string where)
+    static SvgShape? MakeShape(XElement e, string name, Style style, SKMatrix matrix, int index, string file, string where, bool darkInk)
     {
         SKPath? parsedPath = null;
         using var builder = new SKPathBuilder();
-        bool inherentlyOpen = false;
         switch (name)
         {
             case "path":
@@ -150,29 +203,41 @@ public sealed class SvgPage
                 builder.MoveTo(pts[0], pts[1]);
                 for (int i = 2; i < pts.Length; i += 2) builder.LineTo(pts[i], pts[i + 1]);
                 if (name == "polygon") builder.Close();
-                else inherentlyOpen = !SamePoint(pts[0], pts[1], pts[^2], pts[^1]);
                 break;
             }
             case "line":
                 builder.MoveTo(Num(e, "x1", 0, file, where), Num(e, "y1", 0, file, where));
                 builder.LineTo(Num(e, "x2", 0, file, where), Num(e, "y2", 0, file, where));
-                inherentlyOpen = true;
                 break;
         }
 
         var path = parsedPath ?? builder.Detach();
         path.FillType = style.FillRule;
 
+        // SVG never fills a line, and fills every open subpath as if it were closed (the rasteriser
+        // does the same), so neither needs to be refused.
+        var fill = name == "line" ? null : style.Fill;
+        var stroke = style.StrokeWidth > 0 ? style.Stroke : null;
+        if (fill is null && stroke is null) return null;
+
         var role = style.Role switch
         {
-            null or "region" => style.Fill is null ? ShapeRole.Line : ShapeRole.Region,
-            "ink" => style.Fill is null ? ShapeRole.Line : ShapeRole.Ink,
+            null => fill is null ? ShapeRole.Line
+                : darkInk && stroke is null && IsNearBlack(fill.Value) ? ShapeRole.Ink
+                : ShapeRole.Region,
+            "region" => fill is null ? ShapeRole.Line : ShapeRole.Region,
+            "ink" => fill is null ? ShapeRole.Line : ShapeRole.Ink,
             var other => throw new ContentException(file, where, $"data-role \"{other}\" is unknown (use region or ink)"),
         };
-        if (role == ShapeRole.Line && style.Stroke is null)
-            throw new ContentException(file, where, "the shape has neither fill nor stroke, so it draws nothing");
-        if (role != ShapeRole.Line && (inherentlyOpen || HasOpenContour(path)))
-            throw new ContentException(file, where, "open path: a filled shape must be closed (end every subpath with Z), or give it fill=\"none\" to make it a line");
+
+        // A stroke in the shape's own fill color only makes the shape bigger: it is part of the
+        // region, not a line that would cut the region off from its own edge.
+        float fillStroke = 0;
+        if (role == ShapeRole.Region && stroke is { } sc && fill is { } fc && sc == fc)
+        {
+            fillStroke = style.StrokeWidth;
+            stroke = null;
+        }
 
         SKColor? forced = null;
         var forcedText = (string?)e.Attribute("data-mask-color");
@@ -192,43 +257,18 @@ public sealed class SvgPage
             Path = path,
             Transform = matrix,
             Role = role,
-            Fill = role == ShapeRole.Line ? null : style.Fill,
-            Stroke = style.Stroke,
+            Fill = role == ShapeRole.Line ? null : fill,
+            Stroke = stroke,
             StrokeWidth = style.StrokeWidth,
             StrokeJoin = style.Join,
             StrokeCap = style.Cap,
+            FillStrokeWidth = fillStroke,
             ForcedMaskColor = forced,
         };
     }
 
-    static bool SamePoint(float x0, float y0, float x1, float y1) => MathF.Abs(x0 - x1) < 1e-3f && MathF.Abs(y0 - y1) < 1e-3f;
-
-    /// <summary>A contour counts as closed when it ends with Z or comes back to where it started.</summary>
-    static bool HasOpenContour(SKPath path)
-    {
-        using var it = path.CreateRawIterator();
-        var pts = new SKPoint[4];
-        SKPoint start = default, last = default;
-        bool inContour = false, closed = false;
-        bool open = false;
-        SKPathVerb verb;
-        while ((verb = it.Next(pts)) != SKPathVerb.Done)
-        {
-            switch (verb)
-            {
-                case SKPathVerb.Move:
-                    if (inContour && !closed && !SamePoint(start.X, start.Y, last.X, last.Y)) open = true;
-                    start = last = pts[0]; inContour = true; closed = false;
-                    break;
-                case SKPathVerb.Line: last = pts[1]; break;
-                case SKPathVerb.Quad: case SKPathVerb.Conic: last = pts[2]; break;
-                case SKPathVerb.Cubic: last = pts[3]; break;
-                case SKPathVerb.Close: closed = true; last = start; break;
-            }
-        }
-        if (inContour && !closed && !SamePoint(start.X, start.Y, last.X, last.Y)) open = true;
-        return open;
-    }
+    /// <summary>Black and the darkest greys read as ink on a coloring page, not as a color to paint.</summary>
+    public static bool IsNearBlack(SKColor c) => Math.Max(c.Red, Math.Max(c.Green, c.Blue)) <= 0x30;
 
     static Style ApplyStyle(XElement e, Style s, string file, string where)
     {
@@ -258,22 +298,50 @@ public sealed class SvgPage
         if (props.TryGetValue("fill-rule", out var rule))
             s = s with { FillRule = rule switch { "evenodd" => SKPathFillType.EvenOdd, "nonzero" => SKPathFillType.Winding, _ => throw new ContentException(file, where, $"fill-rule \"{rule}\" is unknown") } };
         if (props.TryGetValue("data-role", out var role)) s = s with { Role = role };
-        foreach (var unsupported in new[] { "opacity", "fill-opacity", "stroke-opacity", "filter", "clip-path", "mask" })
-            if (props.ContainsKey(unsupported)) throw new ContentException(file, where, $"\"{unsupported}\" is not supported: regions are flat, opaque colors");
+        // What the builder cannot draw as the author sees it is refused, so a page never ships
+        // looking different from its drawing (a dashed ring drawn solid, hidden art shown).
+        foreach (var p in new[] { "opacity", "fill-opacity", "stroke-opacity" })
+            if (props.TryGetValue(p, out var v) && !(TryNumber(v, out var o) && o == 1))
+                throw new ContentException(file, where, $"\"{p}\" is not supported: regions are flat, opaque colors");
+        foreach (var p in new[] { "filter", "clip-path", "mask" })
+            if (props.TryGetValue(p, out var v) && v != "none")
+                throw new ContentException(file, where, $"\"{p}\" is not supported: the builder draws shapes whole and unfiltered");
+        if (props.TryGetValue("stroke-dasharray", out var dash) && dash != "none")
+            throw new ContentException(file, where, "\"stroke-dasharray\" is not supported: dashed lines would come out solid and leave regions open");
+        foreach (var p in new[] { "marker", "marker-start", "marker-mid", "marker-end" })
+            if (props.TryGetValue(p, out var v) && v != "none")
+                throw new ContentException(file, where, $"\"{p}\" is not supported: markers are not drawn");
+        if (props.TryGetValue("paint-order", out var order) && order is not ("normal" or "fill" or "fill stroke" or "fill stroke markers"))
+            throw new ContentException(file, where, $"paint-order \"{order}\" is not supported: strokes are always drawn over fills");
+        if (props.TryGetValue("display", out var display) && display == "none")
+            throw new ContentException(file, where, "display=\"none\": hidden art is not supported; delete the element or show it");
+        if (props.TryGetValue("visibility", out var visibility) && visibility is "hidden" or "collapse")
+            throw new ContentException(file, where, $"visibility=\"{visibility}\": hidden art is not supported; delete the element or show it");
+        foreach (var c in new[] { s.Fill, s.Stroke })
+            if (c is { Alpha: < 255 }) throw new ContentException(file, where, "translucent colors are not supported: regions are flat, opaque colors");
         return s;
     }
 
-    static readonly Dictionary<string, SKColor> Named = new()
+    static readonly Dictionary<string, SKColor> Named = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["black"] = SKColors.Black, ["white"] = SKColors.White,
+        ["black"] = new(0, 0, 0), ["white"] = new(255, 255, 255), ["red"] = new(255, 0, 0), ["lime"] = new(0, 255, 0),
+        ["blue"] = new(0, 0, 255), ["yellow"] = new(255, 255, 0), ["cyan"] = new(0, 255, 255), ["aqua"] = new(0, 255, 255),
+        ["magenta"] = new(255, 0, 255), ["fuchsia"] = new(255, 0, 255), ["silver"] = new(192, 192, 192), ["gray"] = new(128, 128, 128),
+        ["grey"] = new(128, 128, 128), ["maroon"] = new(128, 0, 0), ["olive"] = new(128, 128, 0), ["green"] = new(0, 128, 0),
+        ["purple"] = new(128, 0, 128), ["teal"] = new(0, 128, 128), ["navy"] = new(0, 0, 128), ["orange"] = new(255, 165, 0),
+        ["brown"] = new(165, 42, 42), ["pink"] = new(255, 192, 203),
     };
 
-    /// <summary>"none", "#rgb", "#rrggbb", "#rrggbbaa", black or white.</summary>
+    static readonly Regex Rgb = new(@"^rgb\(\s*(\d{1,3})\s*,\s*(\d{1,3})\s*,\s*(\d{1,3})\s*\)$", RegexOptions.Compiled);
+
+    /// <summary>"none", "#rgb", "#rrggbb", "#rrggbbaa", rgb(r, g, b) or one of the basic color names.</summary>
     public static SKColor? ParseColor(string text, string file, string where)
     {
         text = text.Trim();
         if (text == "none") return null;
         if (Named.TryGetValue(text, out var named)) return named;
+        if (Rgb.Match(text) is { Success: true } rgb && rgb.Groups.Values.Skip(1).All(g => int.Parse(g.Value, CultureInfo.InvariantCulture) <= 255))
+            return new SKColor(byte.Parse(rgb.Groups[1].Value, CultureInfo.InvariantCulture), byte.Parse(rgb.Groups[2].Value, CultureInfo.InvariantCulture), byte.Parse(rgb.Groups[3].Value, CultureInfo.InvariantCulture));
         if (text.StartsWith('#'))
         {
             var hex = text[1..];
@@ -284,7 +352,7 @@ public sealed class SvgPage
                 return new SKColor((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
             }
         }
-        throw new ContentException(file, where, $"color \"{text}\" is not understood (use #rrggbb, none, black or white)");
+        throw new ContentException(file, where, $"color \"{text}\" is not a color the builder knows (use #rrggbb, rgb(r, g, b), none or a basic color name)");
     }
 
     static int ParseSize(XElement root, string attr, float? fallback, string file)

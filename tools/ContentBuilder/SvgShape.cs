@@ -30,6 +30,8 @@ public sealed class SvgShape
     public float StrokeWidth { get; init; }
     public SKStrokeJoin StrokeJoin { get; init; }
     public SKStrokeCap StrokeCap { get; init; }
+    /// <summary>Width of a stroke drawn in the shape's own fill color: it widens the region instead of being line art.</summary>
+    public float FillStrokeWidth { get; init; }
     /// <summary>A mask color the author pinned for this region (data-mask-color), else null.</summary>
     public SKColor? ForcedMaskColor { get; init; }
 

@@ -724,7 +724,7 @@ def spaceship():
     p.rect(0, 0, 512, 1024, navy)
     # the porthole wall: a big round window onto space
     p.circle(256, 300, 210, navy2)
-    p.circle(256, 300, 180, '#0b132b')
+    p.circle(256, 300, 180, '#0c142c')  # not the ink color: its outline is line art, not part of the region
     for (x, y, r) in [(150, 200, 16), (330, 170, 12), (380, 330, 16), (130, 330, 12), (280, 250, 10)]:
         p.poly(star(x, y, r + 6, (r + 6) * 0.45), yellow)
     p.circle(330, 390, 46, '#ff9f1c')
