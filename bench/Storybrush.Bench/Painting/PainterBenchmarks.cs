@@ -35,7 +35,7 @@ public class PainterBenchmarks
     private ColorSearchPainter? former;
     private Clock clock = null!;
     private PageData page = null!;
-    private Canvas canvas = null!, largestCanvas = null!, medianCanvas = null!;
+    private Canvas canvas = null!, largestCanvas = null!, medianCanvas = null!, endCanvas = null!;
     private CanvasAnimation largestRunning = null!, medianRunning = null!;
     private Blob largest = null!, median = null!;
     private Color[] allColors = null!, highlightColors = null!;
@@ -81,12 +81,13 @@ public class PainterBenchmarks
 
         // Reveals that stay half-way through the run: each step is one animation frame.
         largestCanvas = painter.CreateCanvas(new CreateCanvasParameters(page, CanvasLayers.Color));
+        endCanvas = painter.CreateCanvas(new CreateCanvasParameters(page, CanvasLayers.Color));
         medianCanvas = painter.CreateCanvas(new CreateCanvasParameters(page, CanvasLayers.Color));
         largestRunning = painter.PaintBlob(largestCanvas, largest.MaskColor, largest.CenterPosition, 1e9f);
         medianRunning = painter.PaintBlob(medianCanvas, median.MaskColor, median.CenterPosition, 1e9f);
         largestRunning.MoveNext();
         medianRunning.MoveNext();
-        clock.Advance(5e8);
+        clock.Advance(5e8); // half-way: the disc has reached a part of the region
 
         painter.Render(canvas, (256, 512), CanvasLayers.PreviewSetup);
         Sync(canvas.ColorTexture!);
@@ -123,6 +124,21 @@ public class PainterBenchmarks
 
     [Benchmark]
     public void PaintFrameMedianRegion() => Frame(medianCanvas, medianRunning, median);
+
+    /// <summary>The last frame of the largest region's reveal, the disc covering all of it (the dearest frame).</summary>
+    [Benchmark]
+    public void PaintFrameLargestRegionAtEnd()
+    {
+        if (former != null) former.PaintFrame(endCanvas, largest.MaskColor, largest.CenterPosition, 1f);
+        else
+        {
+            var slot = painter.PaintBlob(endCanvas, largest.MaskColor, largest.CenterPosition, 1f);
+            painter.FinishAnimation(slot); // not yet stepped: finished from before, so one step to record the start
+            slot.MoveNext();
+            painter.FinishAnimation(slot); // one frame at progress 1
+        }
+        Sync(endCanvas.ColorTexture!);
+    }
 
     [Benchmark]
     public void RestoreEveryRegion()
