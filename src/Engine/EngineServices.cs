@@ -33,6 +33,7 @@ public static class EngineServices
         // Eager: it must be listening to the input phase before the first frame.
         services.AddSingleton(new EventSystem(world));
         services.AddSingleton<AudioSystem>();
+        services.AddSingleton<ISoundEffects>(sp => new SoundEffects(sp.GetRequiredService<AudioSystem>(), key => ContentAssets.FindClip(world.ContentRoot, key)));
         return services;
     }
 

@@ -1,22 +1,73 @@
 namespace Storybrush.LevelBuilder;
 
 /// <summary>
-/// Short music loops synthesised from a melody and a bass line: mono 16-bit 22050 Hz WAV, a whole
-/// number of bars so the loop point falls on a beat.
+/// Music loops synthesised from a melody and a bass line: mono 16-bit 22050 Hz WAV, a whole
+/// number of bars so the loop point falls on a beat. A loop is the phrase in a small form (the
+/// phrase, an answer with a varied ending, the phrase up a fourth over its bass, the phrase with a
+/// harmony) repeated until it lasts at least <see cref="MinSeconds"/>, so a level does not hear
+/// the same four seconds over and over.
 /// </summary>
 public static class Music
 {
     public const int Rate = 22050;
+    public const double MinSeconds = 16;
+
+    /// <summary>A loop of 16 to 30 seconds built from one phrase by <see cref="Form"/>.</summary>
+    public static byte[] Song(double bpm, double root, int?[] melody, int[] bass, double brightness)
+    {
+        double phrase = melody.Length * 60.0 / bpm / 2;
+        int sections = Math.Max(4, (int)Math.Ceiling(MinSeconds / phrase));
+        if (sections % 2 == 1) sections++;
+        var m = new List<int?>();
+        var b = new List<int>();
+        var harmony = new List<int?>();
+        for (int i = 0; i < sections; i++)
+        {
+            var (mel, bas, harm) = Form(i, melody, bass);
+            m.AddRange(mel);
+            b.AddRange(bas);
+            harmony.AddRange(harm);
+        }
+        return Loop(bpm, root, m.ToArray(), b.ToArray(), brightness, harmony.ToArray());
+    }
+
+    /// <summary>Section <paramref name="i"/> of the form: A, A with a varied ending, B (up a fourth), A with a harmony.</summary>
+    private static (int?[] Melody, int[] Bass, int?[] Harmony) Form(int i, int?[] melody, int[] bass)
+    {
+        int n = melody.Length;
+        var none = new int?[n];
+        switch (i % 4)
+        {
+            case 1:
+                // The answer: the last quarter of the phrase turned around, landing on the root.
+                var answer = (int?[])melody.Clone();
+                int q = n / 4;
+                for (int k = 0; k < q; k++) answer[n - q + k] = melody[n - 1 - k] ?? melody[n - q + k];
+                answer[n - 1] = 0;
+                return (answer, bass, none);
+            case 2:
+                return (melody.Select(x => x + 5).ToArray(), bass.Select(x => x + 5).ToArray(), none);
+            case 3:
+                // A lighter last pass: every other note, with a third above it.
+                var sparse = melody.Select((x, k) => k % 2 == 0 ? x : null).ToArray();
+                return (sparse, bass, sparse.Select(x => x + 4).ToArray());
+            default:
+                return (melody, bass, none);
+        }
+    }
 
     /// <param name="melody">semitones above <paramref name="root"/>, one per eighth note; null is a rest</param>
     /// <param name="bass">semitones above root, one per quarter note</param>
-    public static byte[] Loop(double bpm, double root, int?[] melody, int[] bass, double brightness)
+    public static byte[] Loop(double bpm, double root, int?[] melody, int[] bass, double brightness, int?[]? harmony = null)
     {
         double eighth = 60.0 / bpm / 2;
         int total = (int)Math.Round(melody.Length * eighth * Rate);
         var mix = new double[total];
         for (int i = 0; i < melody.Length; i++)
             if (melody[i] is { } n) Note(mix, i * eighth, eighth * 0.95, Freq(root, n + 12), 0.28, brightness, 18);
+        if (harmony != null)
+            for (int i = 0; i < harmony.Length && i < melody.Length; i++)
+                if (harmony[i] is { } h) Note(mix, i * eighth, eighth * 1.8, Freq(root, h + 12), 0.14, brightness * 0.5, 10);
         double quarter = eighth * 2;
         for (int i = 0; i < bass.Length; i++) Note(mix, i * quarter, quarter * 0.9, Freq(root, bass[i] - 12), 0.32, 0.2, 6);
         // a soft tick on every beat keeps the pulse without drums
@@ -46,7 +97,7 @@ public static class Music
         for (int i = 0; i < n && s0 + i < mix.Length; i++) mix[s0 + i] += amp * (rng.NextDouble() * 2 - 1) * (1 - i / (double)n);
     }
 
-    private static byte[] Wav(double[] samples)
+    public static byte[] Wav(double[] samples)
     {
         using var ms = new MemoryStream();
         using var w = new BinaryWriter(ms);

@@ -8,7 +8,7 @@ using Storybrush.LevelBuilder;
 // without playing up to it: build into a copy of the content folder and run --scene there.
 bool preview = args.Contains("--preview");
 var startAt = args.SkipWhile(a => a != "--start").Skip(1).FirstOrDefault();
-var rest = args.Where((a, i) => a != "--preview" && a != "--start" && (i == 0 || args[i - 1] != "--start")).ToArray();
+var rest = args.Where((a, i) => a != "--preview" && a != "--audio" && a != "--start" && (i == 0 || args[i - 1] != "--start")).ToArray();
 var root = rest.Length > 0 ? Path.GetFullPath(rest[0]) : FindRepo();
 var content = Path.Combine(root, "content");
 var sources = Directory.Exists(Path.Combine(root, "src", "Game")) ? Path.Combine(root, "src", "Game") : Path.Combine(FindRepo(), "src", "Game");
@@ -19,6 +19,13 @@ var options = new SceneOptions(
     ReviveScreen: ScreenKey(content, "revive", "revive-screen"),
     StarType: Directory.EnumerateFiles(sources, "StarComponent.cs", SearchOption.AllDirectories).Any() ? "StarComponent" : null);
 Console.WriteLine($"level player: {options.HasLevelPlayer}, game-over screen: {options.GameOverScreen ?? "-"}, revive screen: {options.ReviveScreen ?? "-"}, stars: {options.StarType ?? "-"}");
+
+if (args.Contains("--audio"))
+{
+    // Only the music and the effects, without touching levels, scenes or pictures.
+    WriteAudio(content);
+    return 0;
+}
 
 foreach (var look in Characters.All().Concat(new[] { PimLevels.Boss(), PimLevels.Granny(), GirlLevels.Grok() }))
     J.Write(Path.Combine(content, "skeletons", look.Key + ".skeleton.json"), Characters.Skeleton(look));
@@ -39,10 +46,7 @@ foreach (var (name, draw) in Pictograms.Bubbles)
 }
 File.Copy(Path.Combine(content, "sprites", "levels", "bubble-star.png"), Path.Combine(content, "sprites", "levels", "star.png"), true);
 
-var music = Path.Combine(content, "audio", "music");
-Directory.CreateDirectory(music);
-foreach (var (name, wav) in Tunes())
-    File.WriteAllBytes(Path.Combine(music, name + ".wav"), wav);
+WriteAudio(content);
 
 var levels = new[]
 {
@@ -83,24 +87,38 @@ void Sequence(string story, IEnumerable<string> scenes, string mergeStory, int m
     J.Write(Path.Combine(content, "levels", story + ".json"), new JsonObject { ["story"] = story, ["levels"] = list, ["mergeStory"] = mergeStory, ["mergeIndex"] = mergeIndex });
 }
 
+static void WriteAudio(string content)
+{
+    var music = Path.Combine(content, "audio", "music");
+    Directory.CreateDirectory(music);
+    foreach (var (name, wav) in Tunes())
+        File.WriteAllBytes(Path.Combine(music, name + ".wav"), wav);
+    var effects = Path.Combine(content, "audio", "sfx");
+    Directory.CreateDirectory(effects);
+    foreach (var (name, wav) in Effects.All())
+        File.WriteAllBytes(Path.Combine(effects, name + ".wav"), wav);
+}
+
 static IEnumerable<(string, byte[])> Tunes()
 {
     // A minor pentatonic-ish night theme, a nervous ostinato, a bouncy ship tune, a siren, a sly
     // waltz-like dusk theme, a chase, a party, a sunny morning and a rumbling storm.
-    yield return ("space-night", Music.Loop(112, 220, new int?[] { 0, 3, 7, 10, 12, null, 10, 7, 5, 7, 3, null, 0, 3, 5, null }, new[] { 0, 0, 5, 5, 3, 3, 7, 7 }, 0.3));
-    yield return ("space-tense", Music.Loop(132, 196, new int?[] { 0, 1, 0, 1, 0, 6, 5, 1, 0, 1, 0, 1, 0, 7, 6, 1 }, new[] { 0, 0, 0, 0, 1, 1, 0, 0 }, 0.6));
-    yield return ("space-ship", Music.Loop(120, 262, new int?[] { 0, 4, 7, 12, 7, 4, 9, 7, 5, 9, 12, 9, 7, 4, 2, null }, new[] { 0, 7, 5, 7, 0, 7, 5, 7 }, 0.5));
-    yield return ("space-alarm", Music.Loop(150, 330, new int?[] { 0, 6, 0, 6, 0, 6, 0, 6, 1, 7, 1, 7, 1, 7, 1, 7 }, new[] { 0, 0, 1, 1, 0, 0, 1, 1 }, 0.9));
-    yield return ("house-dusk", Music.Loop(112, 196, new int?[] { 0, null, 3, 7, 6, null, 3, null, 0, null, 3, 8, 7, null, null, null }, new[] { 0, 0, 8, 8, 5, 5, 7, 7 }, 0.4));
-    yield return ("house-chase", Music.Loop(160, 220, new int?[] { 0, 3, 0, 5, 0, 6, 5, 3, 0, 3, 0, 5, 7, 6, 5, 3 }, new[] { 0, 0, 5, 5, 6, 6, 7, 7 }, 0.7));
-    yield return ("party", Music.Loop(128, 262, new int?[] { 0, 4, 7, 4, 9, 7, 4, 0, 2, 5, 9, 5, 7, 11, 12, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.5));
-    yield return ("pim-morning", Music.Loop(116, 294, new int?[] { 0, 2, 4, 7, 4, 2, 0, null, 5, 4, 2, 4, 7, null, 4, null }, new[] { 0, 5, 7, 5, 0, 5, 7, 0 }, 0.35));
-    yield return ("girl-storm", Music.Loop(112, 147, new int?[] { 0, null, 7, 5, 3, null, 0, null, 10, null, 7, 5, 7, null, null, null }, new[] { 0, 0, 3, 3, 5, 5, 3, 3 }, 0.45));
+    yield return ("space-night", Music.Song(112, 220, new int?[] { 0, 3, 7, 10, 12, null, 10, 7, 5, 7, 3, null, 0, 3, 5, null }, new[] { 0, 0, 5, 5, 3, 3, 7, 7 }, 0.3));
+    yield return ("space-tense", Music.Song(132, 196, new int?[] { 0, 1, 0, 1, 0, 6, 5, 1, 0, 1, 0, 1, 0, 7, 6, 1 }, new[] { 0, 0, 0, 0, 1, 1, 0, 0 }, 0.6));
+    yield return ("space-ship", Music.Song(120, 262, new int?[] { 0, 4, 7, 12, 7, 4, 9, 7, 5, 9, 12, 9, 7, 4, 2, null }, new[] { 0, 7, 5, 7, 0, 7, 5, 7 }, 0.5));
+    yield return ("space-alarm", Music.Song(150, 330, new int?[] { 0, 6, 0, 6, 0, 6, 0, 6, 1, 7, 1, 7, 1, 7, 1, 7 }, new[] { 0, 0, 1, 1, 0, 0, 1, 1 }, 0.9));
+    yield return ("house-dusk", Music.Song(112, 196, new int?[] { 0, null, 3, 7, 6, null, 3, null, 0, null, 3, 8, 7, null, null, null }, new[] { 0, 0, 8, 8, 5, 5, 7, 7 }, 0.4));
+    yield return ("house-chase", Music.Song(160, 220, new int?[] { 0, 3, 0, 5, 0, 6, 5, 3, 0, 3, 0, 5, 7, 6, 5, 3 }, new[] { 0, 0, 5, 5, 6, 6, 7, 7 }, 0.7));
+    yield return ("party", Music.Song(128, 262, new int?[] { 0, 4, 7, 4, 9, 7, 4, 0, 2, 5, 9, 5, 7, 11, 12, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.5));
+    yield return ("pim-morning", Music.Song(116, 294, new int?[] { 0, 2, 4, 7, 4, 2, 0, null, 5, 4, 2, 4, 7, null, 4, null }, new[] { 0, 5, 7, 5, 0, 5, 7, 0 }, 0.35));
+    yield return ("girl-storm", Music.Song(112, 147, new int?[] { 0, null, 7, 5, 3, null, 0, null, 10, null, 7, 5, 7, null, null, null }, new[] { 0, 0, 3, 3, 5, 5, 3, 3 }, 0.45));
     // a strolling park tune and a stone-age drum loop, for the page levels
-    yield return ("pim-park", Music.Loop(104, 262, new int?[] { 0, 4, 7, 4, 5, null, 9, 7, 4, 2, 0, null, 2, 4, 0, null }, new[] { 0, 0, 5, 5, 7, 7, 5, 5 }, 0.3));
-    yield return ("girl-drums", Music.Loop(126, 165, new int?[] { 0, null, 0, 3, null, 5, 3, null, 0, null, 7, 5, 3, null, 0, null }, new[] { 0, 0, 0, 0, 5, 5, 3, 3 }, 0.65));
+    yield return ("pim-park", Music.Song(104, 262, new int?[] { 0, 4, 7, 4, 5, null, 9, 7, 4, 2, 0, null, 2, 4, 0, null }, new[] { 0, 0, 5, 5, 7, 7, 5, 5 }, 0.3));
+    yield return ("girl-drums", Music.Song(126, 165, new int?[] { 0, null, 0, 3, null, 5, 3, null, 0, null, 7, 5, 3, null, 0, null }, new[] { 0, 0, 0, 0, 5, 5, 3, 3 }, 0.65));
     // The menus' and the fallback of every level without its own: calm, major, unhurried.
-    yield return ("menu-theme", Music.Loop(108, 262, new int?[] { 0, null, 4, 7, 9, null, 7, 4, 5, null, 4, 2, 0, null, null, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.25));
+    // The win screen's own short tune: a bright fanfare phrase, looped while the screen is up.
+    yield return ("win-tune", Music.Loop(132, 262, new int?[] { 0, 4, 7, 12, null, 7, 12, 16, 14, 12, 9, 7, 12, null, 12, null }, new[] { 0, 0, 5, 7, 0, 0, 7, 0 }, 0.55));
+    yield return ("menu-theme", Music.Song(108, 262, new int?[] { 0, null, 4, 7, 9, null, 7, 4, 5, null, 4, 2, 0, null, null, null }, new[] { 0, 0, 5, 5, 7, 7, 0, 0 }, 0.25));
 }
 
 static string? ScreenKey(string content, params string[] keys)

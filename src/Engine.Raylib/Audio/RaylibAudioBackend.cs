@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Storybrush.Engine.Audio;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
@@ -7,9 +8,13 @@ namespace Storybrush.Engine.Raylib.Audio;
 
 /// <summary>
 /// Sound through raylib's audio device. Opening the device can fail (no sound card, no server):
-/// then one line is logged and every voice is silent, and the game goes on. Clips are decoded
-/// once and shared; each voice is an alias with its own volume. Looping voices are restarted by
-/// the frame ticker when they run out.
+/// then one line is logged and every voice is silent, and the game goes on. The sound system's
+/// own complaints while the device is being opened are kept off the terminal (standard error is
+/// pointed at /dev/null for the duration of the call), so the game's one line is all a player sees.
+/// <para>A voice played once is an alias of a clip decoded once and shared. A looping voice is a
+/// stream instead: raylib refills it on the audio side and wraps at the end inside the same buffer,
+/// so the loop point has no gap, where restarting a finished sound from the frame loop would come a
+/// frame late. The frame ticker only keeps the streams' buffers filled.</para>
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposable
 {
@@ -24,7 +29,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposabl
     {
         try
         {
-            R.InitAudioDevice();
+            using (QuietStandardError.Begin()) R.InitAudioDevice();
             opened = true;
             Available = R.IsAudioDeviceReady();
         }
@@ -38,25 +43,32 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposabl
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         if (!Available) return silent.CreateVoice(clip);
-        if (!sounds.TryGetValue(clip.Path, out var sound))
+        if (!File.Exists(clip.Path))
         {
-            sound = R.LoadSound(clip.Path);
-            if (sound.FrameCount == 0)
-            {
-                Log.Error($"Sound {clip.Path} could not be decoded; it stays silent");
-                return silent.CreateVoice(clip);
-            }
-            sounds[clip.Path] = sound;
+            Log.Error($"Sound {clip.Path} does not exist; it stays silent");
+            return silent.CreateVoice(clip);
         }
-        var v = new Voice(this, R.LoadSoundAlias(sound));
+        var v = new Voice(this, clip);
         voices.Add(v);
         return v;
     }
 
+    private Raylib_cs.Sound? SharedSound(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip.Path, out var sound)) return sound;
+        sound = R.LoadSound(clip.Path);
+        if (sound.FrameCount == 0)
+        {
+            Log.Error($"Sound {clip.Path} could not be decoded; it stays silent");
+            return null;
+        }
+        sounds[clip.Path] = sound;
+        return sound;
+    }
+
     public void Tick(Clock clock)
     {
-        foreach (var v in voices)
-            if (v.Wanted && v.Loop && !R.IsSoundPlaying(v.Sound)) R.PlaySound(v.Sound);
+        foreach (var v in voices) v.Feed();
     }
 
     public void Dispose()
@@ -71,34 +83,77 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposabl
     private sealed class Voice : IAudioVoice
     {
         private readonly RaylibAudioBackend owner;
+        private readonly AudioClip clip;
+        private Raylib_cs.Sound? alias;
+        private Raylib_cs.Music? stream;
+        private bool failed;
         private float volume = 1f;
         private bool disposed;
-        public Raylib_cs.Sound Sound { get; }
-        public bool Wanted { get; private set; }
         public bool Loop { get; set; }
 
-        public Voice(RaylibAudioBackend owner, Raylib_cs.Sound sound) { this.owner = owner; Sound = sound; }
+        public Voice(RaylibAudioBackend owner, AudioClip clip) { this.owner = owner; this.clip = clip; }
 
         public float Volume
         {
             get => volume;
-            set { volume = Math.Clamp(value, 0f, 1f); if (!disposed) R.SetSoundVolume(Sound, volume); }
+            set
+            {
+                volume = Math.Clamp(value, 0f, 1f);
+                if (disposed) return;
+                if (alias is { } a) R.SetSoundVolume(a, volume);
+                if (stream is { } m) R.SetMusicVolume(m, volume);
+            }
         }
 
-        public bool IsPlaying => !disposed && (Wanted && Loop || R.IsSoundPlaying(Sound));
+        public bool IsPlaying => !disposed && (stream is { } m && R.IsMusicStreamPlaying(m) || alias is { } a && R.IsSoundPlaying(a));
 
         public void Play()
         {
-            if (disposed) return;
-            Wanted = true;
-            R.SetSoundVolume(Sound, volume);
-            R.PlaySound(Sound);
+            if (disposed || failed) return;
+            Stop();
+            if (Loop)
+            {
+                if (stream == null)
+                {
+                    var m = R.LoadMusicStream(clip.Path);
+                    if (m.FrameCount == 0) { Fail(); return; }
+                    stream = m;
+                }
+                var s = stream.Value;
+                s.Looping = true;
+                stream = s;
+                R.SetMusicVolume(s, volume);
+                R.PlayMusicStream(s);
+            }
+            else
+            {
+                if (alias == null)
+                {
+                    if (owner.SharedSound(clip) is not { } shared) { Fail(); return; }
+                    alias = R.LoadSoundAlias(shared);
+                }
+                R.SetSoundVolume(alias.Value, volume);
+                R.PlaySound(alias.Value);
+            }
+        }
+
+        private void Fail()
+        {
+            failed = true;
+            Log.Error($"Sound {clip.Path} could not be decoded; it stays silent");
+        }
+
+        /// <summary>Tops up a playing stream's buffers; called every frame.</summary>
+        public void Feed()
+        {
+            if (!disposed && stream is { } m) R.UpdateMusicStream(m);
         }
 
         public void Stop()
         {
-            Wanted = false;
-            if (!disposed) R.StopSound(Sound);
+            if (disposed) return;
+            if (alias is { } a) R.StopSound(a);
+            if (stream is { } m) R.StopMusicStream(m);
         }
 
         public void Dispose()
@@ -106,8 +161,45 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposabl
             if (disposed) return;
             Stop();
             disposed = true;
-            R.UnloadSoundAlias(Sound);
+            if (alias is { } a) R.UnloadSoundAlias(a);
+            if (stream is { } m) R.UnloadMusicStream(m);
+            alias = null;
+            stream = null;
             owner.voices.Remove(this);
         }
+    }
+
+    /// <summary>Points the process's standard error at /dev/null until disposed (Linux and macOS; elsewhere nothing).</summary>
+    private sealed class QuietStandardError : IDisposable
+    {
+        private readonly int saved = -1;
+
+        private QuietStandardError()
+        {
+            if (OperatingSystem.IsWindows()) return;
+            try
+            {
+                int devNull = open("/dev/null", 1 /* O_WRONLY */);
+                if (devNull < 0) return;
+                saved = dup(2);
+                if (saved >= 0) dup2(devNull, 2);
+                close(devNull);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { saved = -1; }
+        }
+
+        public static QuietStandardError Begin() => new();
+
+        public void Dispose()
+        {
+            if (saved < 0) return;
+            dup2(saved, 2);
+            close(saved);
+        }
+
+        [DllImport("libc", SetLastError = true)] private static extern int open(string path, int flags);
+        [DllImport("libc", SetLastError = true)] private static extern int dup(int fd);
+        [DllImport("libc", SetLastError = true)] private static extern int dup2(int fd, int fd2);
+        [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
     }
 }

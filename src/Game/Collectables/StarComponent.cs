@@ -36,6 +36,7 @@ public sealed class StarComponent : Component
 
     [Inject(Optional = true)] public ICollector? manager;
     [Inject(Optional = true)] public EventSystem? events;
+    [Inject(Optional = true)] public Engine.Audio.ISoundEffects? sounds;
 
     private bool collected;
     private bool registered;
@@ -76,6 +77,7 @@ public sealed class StarComponent : Component
     public void Collect()
     {
         if (collected) return;
+        sounds?.Play("star");
         manager?.Collected(this);
         collected = true;
         m_onCollect.Invoke();

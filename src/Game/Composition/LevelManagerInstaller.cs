@@ -53,7 +53,7 @@ public static class LevelManagerInstaller
         UI.Menus.Album.AlbumServices.AddAlbum(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
         Coloring.ColoringServices.AddColoring(services, world);
-        UI.Menus.Pause.PauseServices.AddPause(services, world);
+        UI.Menus.Pause.FeedbackServices.AddFeedback(services, world);
         return services;
     }
 

@@ -6,6 +6,7 @@ public sealed class UserSettings : IUserSettings
 {
     public const string MusicState_Key = "MusicState";
     public const string VibroState_Key = "VibroState";
+    public const string SoundState_Key = "SoundState";
 
     private readonly IKeyValueStore store;
 
@@ -17,6 +18,12 @@ public sealed class UserSettings : IUserSettings
     {
         get => store.GetInt(VibroState_Key, 1) != 0;
         set => store.SetInt(VibroState_Key, value ? 1 : 0);
+    }
+
+    public bool SoundEnabled
+    {
+        get => store.GetInt(SoundState_Key, 1) != 0;
+        set => store.SetInt(SoundState_Key, value ? 1 : 0);
     }
 
     public bool MusicEnabled

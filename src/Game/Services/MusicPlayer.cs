@@ -9,13 +9,15 @@ namespace Storybrush.Game.Services;
 
 /// <summary>
 /// Plays each loaded level's music (or the default) and the music that markers and the album ask
-/// for. Switching music off mutes without stopping, so fades go on silently. A level load abandons
+/// for. Switching music off fades it out over <see cref="SwitchFade"/> and then mutes without
+/// stopping, so fades go on silently; switching it on fades back in. A level load abandons
 /// a running fade where it is; a change of music completes it first.
 /// </summary>
 [ProvidesService(typeof(IMusicPlayer))]
 public sealed class MusicPlayer : Component, IMusicPlayer
 {
     public const float LevelFade = 0.25f;
+    public const float SwitchFade = 0.4f;
 
     public MusicLibrary m_library = new();
 
@@ -23,6 +25,8 @@ public sealed class MusicPlayer : Component, IMusicPlayer
     [Inject(Optional = true)] private ILevelState? state = null;
     private AudioSource? source;
     private Sequence? audioMix;
+    private Tween? switchFade;
+    private bool started;
 
     public AudioSource? Source => source;
 
@@ -45,6 +49,7 @@ public sealed class MusicPlayer : Component, IMusicPlayer
         source!.Clip = m_library.DefaultClip;
         source.Play();
         ApplyMusicSwitch();
+        started = true;
     }
 
     protected override void OnDestroy()
@@ -52,11 +57,27 @@ public sealed class MusicPlayer : Component, IMusicPlayer
         if (settings != null) settings.MusicChanged -= ApplyMusicSwitch;
         if (state != null) state.LevelLoaded -= OnLevelLoaded;
         audioMix?.Kill();
+        switchFade?.Kill();
     }
 
     private void ApplyMusicSwitch()
     {
-        if (source != null && settings != null) source.Mute = !settings.MusicEnabled;
+        if (source == null || settings == null) return;
+        var s = source;
+        bool on = settings.MusicEnabled;
+        switchFade?.Kill();
+        switchFade = null;
+        if (!started)
+        {
+            // The first setting at start-up is where the music begins, not a change to hear.
+            s.Gain = on ? 1 : 0;
+            s.Mute = !on;
+            return;
+        }
+        if (on) s.Mute = false;
+        switchFade = World.Tweens.To(() => s.Gain, v => s.Gain = v, on ? 1f : 0f, SwitchFade)
+            .OnComplete(() => s.Mute = !on)
+            .SetLink(GameObject);
     }
 
     private void OnLevelLoaded()

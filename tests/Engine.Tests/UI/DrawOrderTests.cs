@@ -112,4 +112,42 @@ public class DrawOrderTests
         w.Frame(1 / 60.0);
         Assert.True(voice.Disposed);
     }
+
+    [Theory]
+    [InlineData(false)] // the clip taken away
+    [InlineData(true)]  // the clip replaced by another, not yet played
+    public void An_audio_source_that_loses_its_clip_stops_its_voice(bool replaced)
+    {
+        var w = new World(Path.GetTempPath());
+        var backend = new NullAudioBackend();
+        var src = w.CreateObject("Music").AddComponent<AudioSource>();
+        src.Output = new AudioSystem { Backend = backend };
+        src.Clip = new AudioClip("tense", "/nowhere/tense.wav");
+        src.Loop = true;
+        src.Play();
+        var first = Assert.Single(backend.Voices);
+        src.Clip = replaced ? new AudioClip("win", "/nowhere/win.wav") : null;
+        Assert.False(first.IsPlaying);
+        Assert.True(first.Disposed);
+        Assert.False(src.IsPlaying);
+        src.Play();
+        Assert.Equal(replaced ? 2 : 1, backend.Voices.Count);
+        Assert.Equal(replaced, src.IsPlaying);
+    }
+
+    [Fact]
+    public void The_gain_scales_the_volume_and_mute_still_silences()
+    {
+        var w = new World(Path.GetTempPath());
+        var backend = new NullAudioBackend();
+        var src = w.CreateObject("Music").AddComponent<AudioSource>();
+        src.Output = new AudioSystem { Backend = backend };
+        src.Clip = new AudioClip("theme", "/nowhere/theme.wav");
+        src.Volume = 0.8f;
+        src.Gain = 0.5f;
+        src.Play();
+        Assert.Equal(0.4f, backend.Voices[0].Volume, 5);
+        src.Mute = true;
+        Assert.Equal(0f, backend.Voices[0].Volume);
+    }
 }

@@ -130,7 +130,7 @@ public sealed class LevelContentTests
     }
 
     [Fact]
-    public void Level_music_is_a_short_mono_loop_every_level_names()
+    public void Level_music_is_a_mono_loop_of_15_to_30_seconds_every_level_names()
     {
         using var content = new LevelContent();
         var folder = Path.Combine(content.World.ContentRoot, "audio", "music");
@@ -150,14 +150,20 @@ public sealed class LevelContentTests
         var main = File.ReadAllText(Path.Combine(content.World.ContentRoot, "scenes", "main.scene.json"));
         foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(main, "\"music/([a-z0-9-]+)\""))
             named.Add(m.Groups[1].Value);
+        // The win screen's own tune is short; every other loop runs long enough not to grate.
+        var winTune = Path.GetFileName(new Storybrush.Game.UI.Story.Win.ContinueUIController().m_winMusicKey);
+        named.Add(winTune);
         foreach (var file in Directory.GetFiles(folder, "*.wav"))
         {
             var bytes = File.ReadAllBytes(file);
-            Assert.True(bytes.Length <= 200 * 1024, $"{file} is {bytes.Length} bytes");
             Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
             Assert.Equal(1, BitConverter.ToInt16(bytes, 22));      // mono
             Assert.Equal(22050, BitConverter.ToInt32(bytes, 24));  // sample rate
-            Assert.Contains(Path.GetFileNameWithoutExtension(file), named); // no loop ships unused
+            double seconds = BitConverter.ToInt32(bytes, 40) / (22050.0 * 2);
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (name == winTune) Assert.InRange(seconds, 2, 10);
+            else Assert.True(seconds is >= 15 and <= 30, $"{file} lasts {seconds:0.0} s");
+            Assert.Contains(name, named); // no loop ships unused
         }
     }
 

@@ -136,10 +136,16 @@ public class MusicAndVibrationTests
     }
 
     [Fact]
-    public void Switching_music_off_mutes_without_stopping_and_fades_go_on_silently()
+    public void Switching_music_off_fades_out_then_mutes_without_stopping_and_fades_go_on_silently()
     {
         var f = new Fixture();
+        f.Run(0.1);
         f.Settings.MusicEnabled = false;
+        f.Run(0.2);
+        Assert.InRange(f.Source.Gain, 0.2f, 0.8f); // on its way down, not cut
+        Assert.False(f.Source.Mute);
+        f.Run(0.3);
+        Assert.Equal(0f, f.Source.Gain);
         Assert.True(f.Source.Mute);
         Assert.True(f.Source.IsPlaying);
         f.LoadLevel(Forest);
@@ -149,6 +155,8 @@ public class MusicAndVibrationTests
         f.Settings.MusicEnabled = true;
         Assert.False(f.Source.Mute);
         Assert.True(f.Source.IsPlaying);
+        f.Run(0.5);
+        Assert.Equal(1f, f.Source.Gain);
     }
 
     private sealed class Haptics : IHaptics

@@ -61,9 +61,11 @@ public sealed class SettingsPopupTests
     public void Opening_shows_the_stored_switches_with_their_animations_caught_up()
     {
         settings.MusicEnabled = false;
+        settings.SoundEnabled = false;
         Open();
 
         Assert.False(Switch("Music").IsOn);
+        Assert.False(Switch("Sound").IsOn);
         Assert.True(Switch("Vibration").IsOn);
         var knob = Popup.Find("Panel/Music/Switch/Slide/Knob")!.RectTransform!;
         Assert.Equal(0f, knob.AnchorMin.X);
@@ -80,8 +82,10 @@ public sealed class SettingsPopupTests
 
         Switch("Music").IsOn = false;
         Switch("Vibration").IsOn = false;
+        Switch("Sound").IsOn = false;
 
         Assert.Equal(0, store.GetInt(UserSettings.MusicState_Key, 1));
+        Assert.Equal(0, store.GetInt(UserSettings.SoundState_Key, 1));
         Assert.Equal(0, store.GetInt(UserSettings.VibroState_Key, 1));
         Assert.Equal(1, musicChanges);
     }

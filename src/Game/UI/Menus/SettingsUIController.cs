@@ -6,11 +6,12 @@ using Storybrush.Game.Progress;
 
 namespace Storybrush.Game.UI.Menus;
 
-/// <summary>The settings popup: music, vibration and developer-options switches, and withdrawing privacy consent where the rules apply.</summary>
+/// <summary>The settings popup: music, sound effects, vibration and developer-options switches, and withdrawing privacy consent where the rules apply.</summary>
 public sealed class SettingsUIController : Component
 {
     public Toggle? vibroToggle;
     public Toggle? musicToggle;
+    public Toggle? soundToggle;
     public GameObject? revokeGDPR;
     /// <summary>Shows the level select's progress controls; off until switched on here.</summary>
     public Toggle? developerToggle;
@@ -38,6 +39,11 @@ public sealed class SettingsUIController : Component
             musicToggle.SetIsOnWithoutNotify(settings.MusicEnabled);
             musicToggle.Notify();
         }
+        if (soundToggle != null)
+        {
+            soundToggle.SetIsOnWithoutNotify(settings.SoundEnabled);
+            soundToggle.Notify();
+        }
         if (developerToggle != null)
         {
             developerToggle.SetIsOnWithoutNotify(developerOptions?.Enabled ?? false);
@@ -55,6 +61,8 @@ public sealed class SettingsUIController : Component
     public void SetVibro(bool state) => settings.VibroEnabled = state;
 
     public void SetMusic(bool state) => settings.MusicEnabled = state;
+
+    public void SetSound(bool state) => settings.SoundEnabled = state;
 
     public void SetDeveloperOptions(bool state)
     {

@@ -72,6 +72,10 @@ public sealed class StartScreenTests
         Assert.Equal(albumShown ? "Album" : "Levels", right.Find("Label")!.GetComponent<Text>()!.Content);
         if (albumShown) Assert.Equal("Levels", left.Find("Label")!.GetComponent<Text>()!.Content);
         Assert.Equal(albumShown, View.Find("RightTab/Badge")!.ActiveSelf);
+        // Two tabs stand either side of the middle; one alone stands in it.
+        float x = right.RectTransform!.AnchoredPosition.X;
+        if (albumShown) Assert.Equal(-x, left.RectTransform!.AnchoredPosition.X);
+        else Assert.Equal(0f, x);
     }
 
     [Fact]
@@ -101,20 +105,18 @@ public sealed class StartScreenTests
     }
 
     [Fact]
-    public void The_header_stays_empty_at_launch_and_shows_the_number_once_a_level_was_started()
+    public void The_header_names_the_level_and_its_story_from_the_first_launch_on()
     {
         Open();
         var header = View.Find("Header/Text")!.GetComponent<Text>()!;
-        Assert.Equal("", header.Content);
-
         f.Loader.TransitionLevel(new LevelID(Story.ManiacLateSpaceEarly, 1), null);
         f.World.RunFrames(10);
-        Assert.Equal("", header.Content);
+        Assert.Equal("Level 2\nThe prankster's house", header.Content);
 
-        f.LiveLevel!.PlayLevel(null);
-        f.Loader.TransitionLevel(new LevelID(Story.ManiacLateSpaceEarly, 0), null);
+        // The next story starts again at its own level 1, under its own name.
+        f.Loader.TransitionLevel(new LevelID(Story.PimStory, 0), null);
         f.World.RunFrames(10);
-        Assert.Equal("Level 1", header.Content);
+        Assert.Equal("Level 1\nPim's adventures", header.Content);
     }
 
     [Fact]

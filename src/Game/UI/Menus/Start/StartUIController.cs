@@ -36,8 +36,10 @@ public sealed class StartUIController : Component
     public StartScreenTab? m_rightTab;
     public TabStyle m_levelSelectStyle = new();
     public TabStyle m_albumStyle = new();
-    /// <summary>The header over a level; {0} is the level's number, counted from 1.</summary>
-    public string m_headerFormat = "关卡{0}";
+    /// <summary>The header over a level; {0} is the level's number in its story, counted from 1, {1} the story's title.</summary>
+    public string m_headerFormat = "Level {0}\n{1}";
+    /// <summary>The story names the header shows beside the number, so a new story's "Level 1" reads as a new story.</summary>
+    public LevelSelect.StoryTitle[] m_storyTitles = Array.Empty<LevelSelect.StoryTitle>();
 
     [Inject] public ILevelLoader levelLoader = null!;
     [Inject] public ILevelState levelState = null!;
@@ -100,8 +102,11 @@ public sealed class StartUIController : Component
         m_newPagesBadge?.SetActive(AlbumEnabled && HasUnseenPages());
     }
 
+    private float[]? tabHomes;
+
     public void InitTabs()
     {
+        tabHomes ??= new[] { m_leftTab?.RectTransform?.AnchoredPosition.X ?? 0, m_rightTab?.RectTransform?.AnchoredPosition.X ?? 0 };
         if (AlbumEnabled)
         {
             Place(m_leftTab, ShowLevelSelect, m_levelSelectStyle, m_levelSelectScreen != null);
@@ -112,6 +117,17 @@ public sealed class StartUIController : Component
             m_leftTab?.Hide();
             Place(m_rightTab, ShowLevelSelect, m_levelSelectStyle, m_levelSelectScreen != null);
         }
+        CentreALoneTab();
+    }
+
+    // One tab on its own sits in the middle of the bar, not where it would stand beside the other.
+    private void CentreALoneTab()
+    {
+        var tabs = new[] { m_leftTab, m_rightTab };
+        bool alone = tabs.Count(t => t != null && t.GameObject.ActiveSelf) == 1;
+        for (int i = 0; i < tabs.Length; i++)
+            if (tabs[i]?.RectTransform is { } rt)
+                rt.AnchoredPosition = new Vector2(alone ? 0 : tabHomes![i], rt.AnchoredPosition.Y);
     }
 
     private static void Place(StartScreenTab? tab, Action callback, TabStyle style, bool shown)
@@ -125,8 +141,8 @@ public sealed class StartUIController : Component
     public void FetchLevelNumber()
     {
         if (m_header == null) return;
-        m_header.Content = levelLoader.IsLevelLoaded && canShowHeader
-            ? string.Format(m_headerFormat, levelState.CurrentLevelIndex + 1)
+        m_header.Content = levelLoader.IsLevelLoaded
+            ? string.Format(m_headerFormat, levelState.CurrentLevelIndex + 1, LevelSelect.StoryTitle.Of(m_storyTitles, levelLoader.CurrentLevelID.Story)).Trim()
             : "";
     }
 

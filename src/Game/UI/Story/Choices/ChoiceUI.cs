@@ -23,6 +23,7 @@ public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
     public float[] m_spacings = Array.Empty<float>();
 
     [Inject] public ILevelState levelState = null!;
+    [Inject(Optional = true)] public Engine.Audio.ISoundEffects? sounds;
 
     private IButtonConstructor? buttonConstructor;
     private Tween? animation;
@@ -122,6 +123,7 @@ public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
     public void ShowOutcome(int index, OutcomeType type, Action? callback)
     {
         var style = m_config.GetStyle(type);
+        sounds?.Play(type == OutcomeType.Bad ? "bad" : "good");
         var button = m_buttons.FirstOrDefault(b => b.index == index)
                      ?? throw new InvalidOperationException($"{this} has no button for option {index}");
         button.ShowOutcome(style, callback);

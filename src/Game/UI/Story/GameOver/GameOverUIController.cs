@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Injection;
 using Storybrush.Engine.Routines;
 using Storybrush.Engine.Tweening;
 using Storybrush.Screens;
@@ -15,8 +16,10 @@ namespace Storybrush.Game.UI.Story.GameOver;
 /// The branch keeps playing under the shadow while this shows, so the card is brief and sits
 /// above the characters rather than over them.
 /// </remarks>
-public sealed class GameOverUIController : Component
+public sealed class GameOverUIController : Component, Menus.Pause.IBackKey
 {
+    [Inject(Optional = true)] public Engine.Audio.ISoundEffects? sounds;
+
     /// <summary>Game seconds the card stays before it closes by itself.</summary>
     public float m_showTime = 1.2f;
     /// <summary>The card that pops in; may be empty.</summary>
@@ -34,6 +37,7 @@ public sealed class GameOverUIController : Component
         closeRoutine?.Stop();
         request = null;
         ended = false;
+        sounds?.Play("gameover");
         if (m_card != null)
         {
             m_card.KillTweens();
@@ -46,6 +50,9 @@ public sealed class GameOverUIController : Component
     public void OnRequestReceived(Request rq) => request = rq;
 
     public void OnTapped() => End();
+
+    /// <summary>Back closes the card sooner, as a tap does.</summary>
+    public void OnBackKey() => OnTapped();
 
     private IEnumerator CloseLater()
     {

@@ -35,6 +35,7 @@ public sealed class ReviveUIController : Component, Menus.Pause.IBackKey
 
     [Inject] public IAdsSupplier adsSupplier = null!;
     [Inject] public IDimScreen screenDimmer = null!;
+    [Inject(Optional = true)] public Engine.Audio.ISoundEffects? sounds;
 
     private ReviveRequest? request;
     private Routine? countdownRoutine;
@@ -185,6 +186,7 @@ public sealed class ReviveUIController : Component, Menus.Pause.IBackKey
         // One answer and one pop per showing, whichever way out comes first.
         if (ended) return;
         ended = true;
+        if (revived || request?.IsTrial == true) sounds?.Play("revive");
         if (request != null)
         {
             // During the free-revive period every way out of this screen is a revive.

@@ -34,6 +34,10 @@ public sealed class ContinueUIController : Component, Menus.Pause.IBackKey
     [Inject] public ILevelLoader levelLoader = null!;
     [Inject] public IDimScreen screenDimmer = null!;
     [Inject] public IAdsSupplier adsSupplier = null!;
+    [Inject(Optional = true)] public Engine.Audio.ISoundEffects? sounds;
+    [Inject(Optional = true)] public IMusicPlayer? musicPlayer;
+    /// <summary>The win screen's own tune, taken by this key; the level's music fades into it.</summary>
+    public string m_winMusicKey = "music/win-tune";
     /// <summary>Without it, or without the card, the last level of a story goes on to the story's continuation.</summary>
     [Inject(Optional = true)] public UI.Menus.StoryComplete.IStoryEnd? storyEnd;
     /// <summary>The card shown after a story's last level, taken by this key.</summary>
@@ -129,7 +133,11 @@ public sealed class ContinueUIController : Component, Menus.Pause.IBackKey
         {
             var star = m_stars[i];
             float at = 0.5f + 0.25f * i;
-            seq.InsertCallback(at, () => star.Sprite = m_fullStar);
+            seq.InsertCallback(at, () =>
+            {
+                star.Sprite = m_fullStar;
+                sounds?.Play("star-fill");
+            });
             seq.Insert(at, star.Transform.PunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.5f, 6, 0.2f));
         }
         seq.SetLink(GameObject);
@@ -138,6 +146,9 @@ public sealed class ContinueUIController : Component, Menus.Pause.IBackKey
 
     public void BeforeShow()
     {
+        sounds?.Play("win");
+        if (musicPlayer != null && World.Assets.TryResolve<Engine.Audio.AudioClip>(m_winMusicKey) is { } tune)
+            musicPlayer.ChangeMusic(tune, 0.3f, 0.3f);
         Create();
         if (m_nextButton != null) m_nextButton.Interactable = false;
         if (m_pim != null) m_pim.LocalScale = new Vector3(0, 0, 1);
