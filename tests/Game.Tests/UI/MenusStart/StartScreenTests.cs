@@ -57,6 +57,32 @@ public sealed class StartScreenTests
         Assert.Equal("settings", ScreenManager.GetTopScreen());
     }
 
+    [Fact]
+    public void Play_after_a_level_failed_to_open_tries_that_level_again_and_plays_it_once_it_opens()
+    {
+        bool broken = true;
+        f.World.Scenes.RegisterBuilder("menu-test-late-1", scene =>
+        {
+            if (broken) throw new Storybrush.Engine.Content.ContentException("menu-test-late-1", "$", "broken on purpose");
+            f.World.CreateObject("Level", scene: scene).AddComponent<Storybrush.Game.Tests.Support.TestLevel>();
+        });
+        Open();
+        f.Loader.UnloadLevel(null);
+        f.World.RunUntil(() => !f.Loader.IsBusy, 60);
+        f.Loader.LoadLevel(new LevelID(Story.ManiacLateSpaceEarly, 1), null);
+        f.World.RunUntil(() => !f.Loader.IsBusy, 60);
+        Assert.False(f.Loader.IsLevelLoaded);
+
+        broken = false;                             // say, the content was put right meanwhile
+        Click("Play");
+        f.World.RunUntil(() => f.Loader.IsLevelLoaded, 60);
+        f.World.RunFrames(30);
+
+        Assert.True(f.Loader.IsLevelLoaded);
+        Assert.Equal(new LevelID(Story.ManiacLateSpaceEarly, 1), f.Loader.CurrentLevelID);
+        Assert.Equal("level", ScreenManager.GetTopScreen());
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]

@@ -74,7 +74,21 @@ public sealed class StartUIController : Component
         coloringBadgeBumpSequence?.Kill();
     }
 
-    public void StartLevel() => m_levelScreen?.Push(null);
+    public void StartLevel()
+    {
+        if (levelLoader.IsLevelLoaded) { m_levelScreen?.Push(null); return; }
+        // No level stands behind the start screen (it failed to open and sent the player back here):
+        // Play tries it again, so the button answers, with the short note again if it still cannot be
+        // opened, instead of doing nothing.
+        var level = levelLoader.CurrentLevelID != LevelID.None ? levelLoader.CurrentLevelID : memorizedLevelID;
+        if (levelLoader.IsBusy || level == LevelID.None) return;
+        levelLoader.LoadLevel(level, () =>
+        {
+            if (levelLoader.IsLevelLoaded && ScreenManager.GetTopScreen() == StartScreenID) m_levelScreen?.Push(null);
+        });
+    }
+
+    private const string StartScreenID = "start";
 
     public void ShowSettings() => m_settingsScreen?.Push(null);
 
