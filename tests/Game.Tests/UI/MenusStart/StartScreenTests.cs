@@ -133,7 +133,11 @@ public sealed class StartScreenTests
     [Fact]
     public void The_header_names_the_level_and_its_story_from_the_first_launch_on()
     {
+        // Loaded before the start screen exists, as the loading screen does at launch.
+        f.Loader.TransitionLevel(new LevelID(Story.ManiacLateSpaceEarly, 0), null);
+        f.World.RunFrames(10);
         Open();
+        Assert.Equal("Level 1\nThe prankster's house", View.Find("Header/Text")!.GetComponent<Text>()!.Content);
         var header = View.Find("Header/Text")!.GetComponent<Text>()!;
         f.Loader.TransitionLevel(new LevelID(Story.ManiacLateSpaceEarly, 1), null);
         f.World.RunFrames(10);

@@ -104,8 +104,9 @@ public sealed class BackRouter : Component
         canvas.AddComponent<Canvas>().SortOrder = 15000;
         var o = World.CreateUIObject("Button", canvas);
         var rt = o.RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(100, -230);
+        // Top right: the level's stars and progress take the top left and the middle.
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1, 1);
+        rt.AnchoredPosition = new Vector2(-100, -110);
         rt.SizeDelta = new Vector2(120, 120);
         var img = o.AddComponent<Image>();
         img.Sprite = World.Assets.TryResolve<Engine.Rendering.Sprite>("builtin:circle");

@@ -63,6 +63,8 @@ public sealed class StartUIController : Component
         SkipHeaderForOneLevel();
         InitTabs();
         levelState.LevelLoaded += FetchLevelNumber;
+        // At launch the loading screen has loaded the level before this screen exists.
+        FetchLevelNumber();
     }
 
     protected override void OnDestroy()
