@@ -24,7 +24,7 @@ public static class BookBuilder
             var path = $"$.pages[{i}]";
             var obj = pages[i] as JsonObject ?? throw new ContentException(file, path, "expected an object");
             var name = JsonContent.ToValue<string>(JsonContent.Require(obj, "name", file, path), file, path + ".name");
-            if (name.Length == 0 || name.Any(c => !(char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-' || c == '_')))
+            if (!IsValidName(name))
                 throw new ContentException(file, path + ".name", $"page name \"{name}\" must be lower-case letters, digits, - or _");
             if (!seen.Add(name)) throw new ContentException(file, path + ".name", $"page \"{name}\" is listed twice");
             int unlock = obj["unlockLevel"] is { } u ? JsonContent.ToValue<int>(u, file, path + ".unlockLevel") : 0;
@@ -78,16 +78,36 @@ public static class BookBuilder
         return 0;
     }
 
-    public static string BookJson(IReadOnlyList<Entry> entries, IReadOnlyDictionary<string, BuiltPage> pages)
+    public static string BookJson(IReadOnlyList<Entry> entries, IReadOnlyDictionary<string, BuiltPage> pages) =>
+        BookJson(entries, pages.ToDictionary(kv => kv.Key, kv => kv.Value.BlobCount));
+
+    public static string BookJson(IReadOnlyList<Entry> entries, IReadOnlyDictionary<string, int> blobCounts)
     {
         var sb = new StringBuilder("{\n  \"pageMetas\": [");
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             sb.Append(i == 0 ? "\n" : ",\n");
-            sb.Append($"    {{ \"assetReference\": \"pages/{e.Name}\", \"blobCount\": {pages[e.Name].BlobCount}, \"unlockLevel\": {e.UnlockLevel}, \"rewarded\": {(e.Rewarded ? "true" : "false")} }}");
+            sb.Append($"    {{ \"assetReference\": \"pages/{e.Name}\", \"blobCount\": {blobCounts[e.Name]}, \"unlockLevel\": {e.UnlockLevel}, \"rewarded\": {(e.Rewarded ? "true" : "false")} }}");
         }
         sb.Append(entries.Count == 0 ? "]\n}\n" : "\n  ]\n}\n");
         return sb.ToString();
     }
+
+    /// <summary>content-src/book.json, one page a line, as authors keep it.</summary>
+    public static string SourceJson(IReadOnlyList<Entry> entries)
+    {
+        var sb = new StringBuilder("{\n  \"pages\": [");
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            sb.Append(i == 0 ? "\n" : ",\n");
+            sb.Append($"    {{\"name\": \"{e.Name}\", \"unlockLevel\": {e.UnlockLevel}{(e.Rewarded ? ", \"rewarded\": true" : "")}}}");
+        }
+        sb.Append(entries.Count == 0 ? "]\n}\n" : "\n  ]\n}\n");
+        return sb.ToString();
+    }
+
+    public static bool IsValidName(string name) =>
+        name.Length > 0 && name.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-' || c == '_');
 }

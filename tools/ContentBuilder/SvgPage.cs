@@ -28,6 +28,8 @@ public sealed class SvgPage
     public required int Height { get; init; }
     public required IReadOnlyList<SvgShape> Shapes { get; init; }
     public SKColor LineColor { get; init; } = DefaultLineColor;
+    /// <summary>The user-space rectangle fitted onto the page, null when user units are page pixels.</summary>
+    public float[]? ViewBox { get; init; }
     /// <summary>What the author should know but that does not stop the page (skipped shapes, small size).</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 
@@ -93,7 +95,7 @@ public sealed class SvgPage
 
         var shapes = new List<SvgShape>();
         new Walker(file, darkInk, shapes, warnings).Walk(root, Style.Default, baseMatrix);
-        return new SvgPage { SourceFile = file, Width = width, Height = height, Shapes = shapes, LineColor = lineColor, Warnings = warnings };
+        return new SvgPage { SourceFile = file, Width = width, Height = height, Shapes = shapes, LineColor = lineColor, Warnings = warnings, ViewBox = viewBox };
     }
 
     /// <summary>The drawing's size in user units: its viewBox, else its width and height in CSS pixels.</summary>
