@@ -51,6 +51,7 @@ public static class HouseLevels
         l.Actor("Prankster", "prankster", 880, G + 540, 0.42, flip: true, sort: 1, active: false);
         l.Star(1, 940, 1320);
         l.Star(2, 110, 900);
+        l.Star(3, 1000, 1840);
 
         var main = l.Start("main");
         main.Move("Camera", ParallaxLayers.CameraX, ParallaxLayers.CameraY, 2.4);
@@ -69,14 +70,14 @@ public static class HouseLevels
             .Play("Pim", "dance").Show("Prankster").Play("Prankster", "surprised", false).Wait(1.6).Win("pim", "dance", "dance_twist");
         var again = knock.Branch("knock-again");
         again.Play("Pim", "throw", false).Vibrate().Wait(0.4).Turn("Bucket", 120, 0.25).Wait(0.25).Show("Water").Vibrate(true)
-            .Play("Pim", "soaked").Show("Prankster").Play("Prankster", "cheer").Wait(1.6).GameOver();
+            .Play("Pim", "soaked").Show("Prankster").Play("Prankster", "cheer").Wait(1.6).GameOver(line: "Knock twice and the bucket tips.");
         knock.Choose(new Choice(Outcome.Good, "umbrella", brolly), new Choice(Outcome.Bad, "knock", again));
 
         var bell = main.Branch("bell");
         bell.Play("Pim", "walk").Move("Pim", 740, G, 0.9).Wait(0.9).Play("Pim", "throw", false).Move("Bellrope", 790, G + 320, 0.2).Wait(0.3)
             .Show("Prankster").Play("Prankster", "cheer").Turn("Pot", 20, 0.2).Wait(0.2).Move("Pot", 600, G + 760, 0.3, "OutQuad").Turn("Pot", 120, 0.3).Wait(0.3)
             .Move("Pot", 740, G + 330, 0.3, "InQuad").Turn("Pot", 180, 0.3).Wait(0.3).Play("Pim", "flat", false).Vibrate(true)
-            .Wait(1.5).GameOver();
+            .Wait(1.5).GameOver(line: "The flowerpot answered the bell.");
         main.Choose(new Choice(Outcome.Good, "knock", knock), new Choice(Outcome.Bad, "bell", bell));
         return l;
     }
@@ -103,6 +104,7 @@ public static class HouseLevels
         l.Actor("Prankster", "prankster", 1300, G, 0.75, flip: true);
         l.Star(1, 540, 1760);
         l.Star(2, 980, 1300);
+        l.Star(3, 90, 1820);
 
         var main = l.Start("main");
         main.Play("Pim", "walk_sneak").Move("Pim", 500, G, 1.8, "Linear").Wait(1.8).Play("Pim", "idle_worried").Bubble("Pim", "question").Wait(0.6)
@@ -120,11 +122,11 @@ public static class HouseLevels
         var piano = closet.Branch("piano");
         piano.Face("Pim", 1).Play("Pim", "run").Move("Pim", 640, G, 0.6).Wait(0.6).Play("Pim", "throw", false).Vibrate().Wait(0.3).Vibrate().Wait(0.3)
             .Play("Prankster", "chase").Move("Prankster", 470, G, 0.5).Wait(0.5).Play("Pim", "fall", false).Vibrate(true)
-            .Play("Prankster", "cheer").Wait(1.6).GameOver();
+            .Play("Prankster", "cheer").Wait(1.6).GameOver(line: "A piano is no place to hide.");
         closet.Choose(new Choice(Outcome.Good, "candle", candle), new Choice(Outcome.Bad, "piano", piano));
 
         var stairs = main.Branch("stairs");
-        stairs.Play("Pim", "run").Move("Pim", 760, G, 0.5).Wait(0.5).Play("Pim", "trip", false).Vibrate(true).Play("Prankster", "cheer").Wait(1.6).GameOver();
+        stairs.Play("Pim", "run").Move("Pim", 760, G, 0.5).Wait(0.5).Play("Pim", "trip", false).Vibrate(true).Play("Prankster", "cheer").Wait(1.6).GameOver(line: "The stairs had a loose step.");
 
         var dino = main.Branch("dino");
         dino.Show("Dino").Vibrate(true).Move("Dino", 300, G, 0.8, "OutBack").Wait(0.8).Play("Pim", "cheer").Move("Pim", 330, G + 260, 0.4, "OutQuad").Wait(0.4)
@@ -174,7 +176,7 @@ public static class HouseLevels
             .Win("pim", "dance", "dance_twist");
         var pie = banana.Branch("pie");
         pie.Show("Pie").Move("Pie", 700, G + 330, 0.001).Play("Pim", "throw", false).Move("Pie", 1000, G + 700, 0.5, "OutQuad").Wait(0.5)
-            .Move("Pie", 300, G + 440, 0.5, "InQuad").Wait(0.5).Hide("Pie").Show("CreamPim").Play("Pim", "soaked").Vibrate(true).Play("Prankster", "cheer").Wait(1.6).GameOver();
+            .Move("Pie", 300, G + 440, 0.5, "InQuad").Wait(0.5).Hide("Pie").Show("CreamPim").Play("Pim", "dizzy").Vibrate(true).Play("Prankster", "cheer").Wait(1.6).GameOver(line: "What goes up comes down: cream pie!");
         var party = banana.Branch("party");
         party.Hide("Cream").Show("Cake").Scale("Cake", 0.1, 0.1, 0.001).Wait(0.01).Scale("Cake", 1, 1, 0.6).MusicChange("music/party").Show("Confetti").Vibrate()
             .Play("Prankster", "idle").Move("Prankster", 820, G, 0.001).Turn("Prankster", 0, 0.001).Play("Pim", "dance").Wait(0.6).Play("Prankster", "dance").Wait(2.0)
@@ -184,7 +186,7 @@ public static class HouseLevels
         var rope = main.Branch("rope");
         rope.Play("Pim", "walk").Move("Pim", 380, G, 0.3).Wait(0.3).Play("Pim", "climb").Move("Pim", 380, 1000, 0.8).Wait(0.8).Play("Pim", "fly")
             .Move("Pim", 900, 900, 0.7, "InQuad").Turn("Rope", 30, 0.7).Wait(0.7).Turn("Boxes", -30, 0.3).Vibrate(true).Move("Pim", 860, G, 0.4, "InQuad").Wait(0.4)
-            .Play("Pim", "dizzy").Turn("Rope", 0, 0.6).Play("Prankster", "cheer").Wait(1.6).GameOver();
+            .Play("Pim", "flat", false).Turn("Rope", 0, 0.6).Play("Prankster", "cheer").Wait(1.6).GameOver(line: "That rope was tied to nothing.");
         main.Choose(new Choice(Outcome.Good, "banana", banana), new Choice(Outcome.Bad, "rope", rope));
         return l;
     }

@@ -297,9 +297,12 @@ public sealed class Segment
         return this;
     }
 
-    public Segment GameOver(string actor = "Pim")
+    /// <summary>Ends a bad branch; <paramref name="line"/> is what the game-over card says about this pratfall.</summary>
+    public Segment GameOver(string actor = "Pim", string? line = null)
     {
-        Marker("GameOverMarker", new JsonObject { ["actor"] = actor });
+        var fields = new JsonObject { ["actor"] = actor };
+        if (line != null) fields["line"] = line;
+        Marker("GameOverMarker", fields);
         End(T + 0.3);
         return this;
     }

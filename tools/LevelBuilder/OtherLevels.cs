@@ -24,6 +24,7 @@ public static class OtherLevels
         l.Actor("Pim", "pim", 650, G + 230, 0.72);
         l.Star(1, 120, 1800);
         l.Star(2, 1000, 1000);
+        l.Star(3, 980, 1840);
 
         void Ring(Segment s, int times)
         {
@@ -79,6 +80,7 @@ public static class OtherLevels
         l.Actor("CaveGirl", "cavegirl", 440, G);
         l.Star(1, 540, 1500);
         l.Star(2, 1000, 1350);
+        l.Star(3, 80, 1820);
 
         var main = l.Start("main");
         main.Play("CaveGirl", "idle").Bubble("CaveGirl", "note", 1.4).Wait(1.6).Show("Rain").Show("Flash").Vibrate(true).Wait(0.15).Hide("Flash")

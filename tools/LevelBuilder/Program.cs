@@ -52,6 +52,8 @@ var levels = new[]
 {
     SpaceLevels.Abduction(), SpaceLevels.ControlRoom(), SpaceLevels.Splashdown(),
     HouseLevels.Porch(), HouseLevels.Hallway(), HouseLevels.Attic(),
+    SpaceFinale.MoonPicnic(), SpaceFinale.AlienGarden(), SpaceFinale.HomeLawn(),
+    HouseFinale.Cellar(), HouseFinale.Library(), HouseFinale.Rooftop(),
     OtherLevels.Oversleeping(), OtherLevels.Storm(),
 };
 foreach (var l in levels)
@@ -68,10 +70,11 @@ foreach (var l in levels)
 foreach (var p in PimLevels.All().Concat(GirlLevels.All())) p.Write(content, options);
 
 // The starting story plays the spaceship first, then the house; the other maniac orders reuse the scenes.
-string[] space = { "level-space-1", "level-space-2", "level-space-3" }, house = { "level-house-1", "level-house-2", "level-house-3" };
-Sequence("ManiacLateSpaceEarly", space.Concat(house), "PimStory", 0);
-Sequence("ManiacEarlySpaceLate", house.Concat(space), "PimStory", 0);
-Sequence("ManiacEarlySpaceEarly", new[] { house[0], space[0], house[1], space[1], house[2], space[2] }, "PimStory", 0);
+// Each strand's second half comes after both first halves, so a stored level number keeps naming the level it did.
+string[] space = Enumerable.Range(1, 6).Select(i => "level-space-" + i).ToArray(), house = Enumerable.Range(1, 6).Select(i => "level-house-" + i).ToArray();
+Sequence("ManiacLateSpaceEarly", space[..3].Concat(house[..3]).Concat(space[3..]).Concat(house[3..]), "PimStory", 0);
+Sequence("ManiacEarlySpaceLate", house[..3].Concat(space[..3]).Concat(house[3..]).Concat(space[3..]), "PimStory", 0);
+Sequence("ManiacEarlySpaceEarly", Enumerable.Range(0, 6).SelectMany(i => new[] { house[i], space[i] }), "PimStory", 0);
 Sequence("PimStory", new[] { "level-pim-1", "level-pim-2", "level-pim-3", "level-pim-4", "level-pim-5", "level-pim-6" }, "GirlStory", 0, customization: 2);
 Sequence("GirlStory", new[] { "level-girl-1", "level-girl-2", "level-girl-3", "level-girl-4", "level-girl-5", "level-girl-6" }, "PimStory", 0);
 return 0;

@@ -40,6 +40,8 @@ public static class SpaceLevels
         l.Actor("Alien", "alien", 720, 1460, 0.6, flip: true, active: false);
         l.Star(1, 180, 1500);
         l.Star(2, 980, 1180);
+        // tucked under the far hills behind the house: not where the eye follows Pim
+        l.Star(3, 60, 1060);
 
         void Saucer(Segment s, double x, double y, double d, string ease = "InOutQuad") { s.Move("Ufo", x, y, d, ease); s.Move("Beam", x, y, d, ease); }
 
@@ -76,14 +78,14 @@ public static class SpaceLevels
 
         var jump = wave.Branch("jump");
         jump.Play("Pim", "cheer").Move("Pim", 380, 1000, 0.4, "OutQuad").Wait(0.4).Move("Pim", 380, G, 0.25, "InQuad").Wait(0.25)
-            .Play("Pim", "flat", false).Vibrate(true).Play("Alien", "surprised", false).Wait(1.4).GameOver();
+            .Play("Pim", "flat", false).Vibrate(true).Play("Alien", "surprised", false).Wait(1.4).GameOver(line: "Gravity won that round.");
         wave.Choose(new Choice(Outcome.Good, "ladder", ladder), new Choice(Outcome.Special, "jetpack", jet), new Choice(Outcome.Bad, "jump", jump));
 
         var bin = main.Branch("bin");
         bin.Play("Pim", "run").Move("Pim", 960, G, 0.8).Wait(0.7).Hide("Pim").Turn("Bin", 6, 0.15).Wait(0.15).Turn("Bin", -6, 0.15).Wait(0.15).Turn("Bin", 0, 0.1);
         Saucer(bin, 960, 1460, 0.5);
         bin.Wait(0.5).Show("Beam").Move("Bin", 960, 1150, 1.0, "InQuad").Wait(1.0).Hide("Beam").Move("Bin", 960, G, 0.3, "InQuad").Wait(0.3)
-            .Vibrate(true).Move("Pim", 800, G, 0.001).Play("Pim", "flat", false).Show("Pim").Wait(1.4).GameOver();
+            .Vibrate(true).Move("Pim", 800, G, 0.001).Play("Pim", "dizzy").Show("Pim").Wait(1.4).GameOver(line: "The saucer took the bin and left Pim.");
         main.Choose(new Choice(Outcome.Good, "wave", wave), new Choice(Outcome.Bad, "bin", bin));
         return l;
     }
@@ -113,6 +115,7 @@ public static class SpaceLevels
         l.Actor("Alien", "alien", 900, G, 0.7, flip: true);
         l.Star(1, 140, 1600);
         l.Star(2, 940, 1560);
+        l.Star(3, 540, 1850);
 
         var main = l.Start("main");
         main.Play("Pim", "walk").Move("Pim", 300, G, 0.9, "Linear").Wait(0.9).Play("Pim", "idle")
@@ -138,13 +141,13 @@ public static class SpaceLevels
         var snack = lever.Branch("snack");
         snack.Show("Jelly").Move("Jelly", 560, G + 330, 0.6).Wait(0.6).Hide("Jelly").Play("Pim", "surprised", false).Wait(0.6)
             .Play("Pim", "dizzy").Scale("Pim", 0.9, 0.6, 0.4, "OutElastic").Wait(1.2).Scale("Pim", 0.75, 0.75, 0.2).Play("Pim", "fall", false)
-            .Vibrate(true).Play("Alien", "scared").Wait(1.3).GameOver();
+            .Vibrate(true).Play("Alien", "scared").Wait(1.3).GameOver(line: "Alien jelly is not a human snack.");
         lever.Choose(new Choice(Outcome.Good, "map", map), new Choice(Outcome.OneTimeSpecial, "rocket", rocket), new Choice(Outcome.Bad, "snack", snack));
 
         var button = main.Branch("button");
         button.Play("Pim", "walk").Move("Pim", 600, G, 0.8).Wait(0.8).Play("Pim", "throw", false).Scale("RedButton", 1.2, 0.6, 0.2).Wait(0.3).Show("Trapdoor")
             .Play("Pim", "scared").Wait(0.5).Move("Pim", 600, -300, 0.4, "InBack").Vibrate(true).Play("Alien", "surprised", false).Wait(0.3).Hide("Pim")
-            .Wait(1.2).GameOver();
+            .Wait(1.2).GameOver(line: "Never press the big red button.");
         main.Choose(new Choice(Outcome.Good, "lever", lever), new Choice(Outcome.Bad, "button", button));
         return l;
     }
@@ -167,9 +170,11 @@ public static class SpaceLevels
         l.Prop(Sh.Group("Flames", 540, 2100, Sh.Poly("F1", "#ff7a1a", 4, (-60, -120), (60, -120), (0, -300)), Sh.Poly("F2", "#ffd23f", 4, (-30, -120), (30, -120), (0, -220))), active: false);
         l.Prop(Sh.Group("Umbrella", 540, 2100, Sh.Poly("Cover", "#3a6ea5", 40, (-190, 0), (-140, 90), (0, 140), (140, 90), (190, 0)), Sh.Rect("Stick", 0, -60, 14, 120, "#1f2a44", 39, 0, 0)), active: false);
         l.Prop(Splash("Splash", 260, 470, "#bcd7f0"), active: false);
+        l.Prop(Splash("Mud", 240, 330, "#5a4a2a"), active: false);
         l.Actor("Pim", "pim", 540, 2210, 0.5);
         l.Star(1, 900, 1500);
         l.Star(2, 120, 1100);
+        l.Star(3, 1010, 1830);
 
         void Ride(Segment s, double x, double y, double d, string ease = "InOutQuad")
         {
@@ -204,7 +209,7 @@ public static class SpaceLevels
         umbrella.Show("Umbrella").Wait(0.5).Scale("Umbrella", 1, -1, 0.2).Wait(0.3).Play("Pim", "scared");
         Ride(umbrella, 260, 470, 0.7, "InQuad");
         umbrella.Wait(0.7).Show("Splash").Hide("Pod").Hide("Umbrella").Vibrate(true).Move("Pim", 260, 420, 0.001).Scale("Pim", 0.7, 0.7, 0.001)
-            .Play("Pim", "soaked").Wait(1.5).GameOver();
+            .Play("Pim", "soaked").Wait(1.5).GameOver(line: "An umbrella is no parachute.");
         main.Choose(new Choice(Outcome.Good, "parachute", chute), new Choice(Outcome.Special, "rocket", turbo), new Choice(Outcome.Bad, "umbrella", umbrella));
 
         var lantern = ground.Branch("lantern");
@@ -212,7 +217,7 @@ public static class SpaceLevels
             .Move("Pim", 980, 900, 2.0, "Linear").Scale("Pim", 0.35, 0.35, 2.0, "Linear").Wait(2.0).Win("pim", "dance");
         var swamp = ground.Branch("swamp");
         swamp.Face("Pim", -1).Play("Pim", "walk").Move("Pim", 240, 470, 1.4, "Linear").Wait(1.4).Play("Pim", "scared").Move("Pim", 240, 300, 0.8)
-            .Show("Splash").Vibrate(true).Wait(0.8).Play("Pim", "soaked").Wait(1.2).GameOver();
+            .Show("Mud").Vibrate(true).Wait(0.8).Play("Pim", "trip", false).Wait(1.2).GameOver(line: "Face first into the swamp mud.");
         ground.Choose(new Choice(Outcome.Good, "torch", lantern), new Choice(Outcome.Bad, "swamp", swamp));
         return l;
     }

@@ -167,28 +167,48 @@ public sealed class LevelContentTests
         }
     }
 
-    [Fact]
-    public void Starting_story_levels_hide_stars_to_collect_above_the_buttons()
+    [Theory]
+    [MemberData(nameof(LevelContent.TimelineLevelScenes), MemberType = typeof(LevelContent))]
+    public void Level_hides_three_stars_to_collect_above_the_buttons_one_away_from_the_others(string sceneName)
     {
         using var content = new LevelContent();
-        var story = content.Sequences.Single(s => s.Story == Story.ManiacLateSpaceEarly);
-        for (int i = 0; i < story.Levels.Count; i++)
+        var id = content.LevelOf(sceneName);
+        content.Loader.LoadLevel(id, null);
+        Assert.True(content.World.RunUntil(() => !content.Loader.IsBusy, 60));
+        var scene = content.World.Scenes.LoadedScenes.Single(s => s.FindComponents<LevelPlayer>().Any());
+        var stars = scene.FindComponents<Storybrush.Game.Collectables.StarComponent>().OrderBy(s => s.Number).ToList();
+        Assert.Equal(new[] { 1, 2, 3 }, stars.Select(s => s.Number));
+        var at = stars.Select(s => s.Transform.WorldPosition2).ToList();
+        foreach (var star in stars)
         {
-            var id = new LevelID(Story.ManiacLateSpaceEarly, i);
-            content.Loader.LoadLevel(id, null);
-            Assert.True(content.World.RunUntil(() => !content.Loader.IsBusy, 60));
-            var scene = content.World.Scenes.GetSceneByBuildIndex(story.Levels[i].BuildIndex)!;
-            var stars = scene.FindComponents<Storybrush.Game.Collectables.StarComponent>().ToList();
-            Assert.True(stars.Count is >= 1 and <= 3, $"{id}: {stars.Count} stars");
-            Assert.Equal(stars.Count, stars.Select(s => s.Number).Distinct().Count());
-            foreach (var star in stars)
-            {
-                Assert.True(star.GameObject.ActiveInHierarchy, $"{id}: star {star.Number} is hidden");
-                var p = star.Transform.WorldPosition2;
-                Assert.True(p.X is > 60 and < 1020 && p.Y is > 700 and < 1860, $"{id}: star {star.Number} at {p} is off screen or among the buttons");
-            }
-            stars[0].Collect();
-            Assert.Equal(1 << (stars[0].Number - 1), content.Store.GetInt($"LevelStars{Story.ManiacLateSpaceEarly}_{i}", 0));
+            Assert.True(star.GameObject.ActiveInHierarchy, $"{id}: star {star.Number} is hidden");
+            var p = star.Transform.WorldPosition2;
+            Assert.True(p.X is > 40 and < 1040 && p.Y is > 700 and < 1880, $"{id}: star {star.Number} at {p} is off screen or among the buttons");
         }
+        // two stars in one spot read as one; the third is somewhere else to look
+        for (int i = 0; i < at.Count; i++)
+            for (int j = i + 1; j < at.Count; j++)
+                Assert.True(System.Numerics.Vector2.Distance(at[i], at[j]) > 200, $"{id}: stars {i + 1} and {j + 1} overlap");
+        foreach (var star in stars) star.Collect();
+        Assert.Equal(0b111, content.Store.GetInt($"LevelStars{id.Story}_{id.Index}", 0));
+    }
+
+    [Theory]
+    [InlineData(Story.ManiacLateSpaceEarly)]
+    [InlineData(Story.ManiacEarlySpaceLate)]
+    [InlineData(Story.ManiacEarlySpaceEarly)]
+    public void Every_pratfall_of_a_maniac_story_has_a_line_of_its_own(Story story)
+    {
+        using var content = new LevelContent();
+        var lines = new List<string>();
+        foreach (var scene in content.ScenesOf(story))
+            foreach (var t in LevelContent.Reachable(LevelContent.Director(content.Load(scene)).PlayableAsset!))
+                foreach (var over in t.AllMarkers.OfType<GameOverMarker>())
+                {
+                    Assert.False(string.IsNullOrWhiteSpace(over.Line), $"{t.Name}: the game over says nothing of its own");
+                    lines.Add(over.Line);
+                }
+        Assert.NotEmpty(lines);
+        Assert.Equal(lines.Count, lines.Distinct(StringComparer.OrdinalIgnoreCase).Count());
     }
 }

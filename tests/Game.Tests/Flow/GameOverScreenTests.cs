@@ -26,9 +26,9 @@ public sealed class GameOverScreenTests
 
     private GameObject Screen => world.Scenes.PersistentScene.Find("GameOverScreen")!;
 
-    private Request Open()
+    private Request Open(Request? request = null)
     {
-        var rq = new Request();
+        var rq = request ?? new Request();
         // What the game over does next: the revive screen must land on the level, not on the card.
         rq.OnResolved += () => events.Add($"resolved (top {ScreenManager.GetTopScreen()})");
         reference.Push(rq, null);
@@ -67,5 +67,20 @@ public sealed class GameOverScreenTests
         world.RunFrames(90);
         Assert.True(second.IsResolved());
         Assert.Equal(2, events.Count);
+    }
+
+    [Fact]
+    public void The_card_says_the_line_of_each_pratfall_and_its_own_line_for_none_or_a_blank_one()
+    {
+        string Line() => Screen.Find("Card/Line")!.GetComponent<Text>()!.Content;
+        var shown = new List<string>();
+        foreach (var request in new Request[] { new Game.UI.Story.GameOver.GameOverRequest("Gravity won."), new Game.UI.Story.GameOver.GameOverRequest("   "), new(), new Game.UI.Story.GameOver.GameOverRequest("  Splash!  ") })
+        {
+            Open(request);
+            shown.Add(Line());
+            world.RunFrames(90);
+        }
+        // a blank line or a plain request must not leave the last pratfall's line behind
+        Assert.Equal(new[] { "Gravity won.", "That did not go to plan.", "That did not go to plan.", "Splash!" }, shown);
     }
 }

@@ -7,7 +7,10 @@ namespace Storybrush.Game.Story.Timeline;
 public sealed class GameOverMarker : Marker, INotification
 {
     public ReviveActor m_actor;
+    /// <summary>What the game-over card says about this particular pratfall; empty for the card's own line.</summary>
+    public string m_line = "";
 
     public ReviveActor Actor => m_actor;
+    public string Line => m_line;
     public string Id => "Game Over Marker";
 }

@@ -2,6 +2,7 @@ using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
 using Storybrush.Game.Services;
 using Storybrush.Game.UI.Story;
+using Storybrush.Game.UI.Story.GameOver;
 using Storybrush.Game.UI.Story.Revive;
 using Storybrush.Screens;
 
@@ -53,7 +54,7 @@ public sealed class GameOverScenario : IScenario<GameOverMarker>
     private void AdvertisementRevive(GameOverMarker marker, EntryPoint input)
     {
         bool canRevive = CanRevive;
-        dimmer.Shadow(true, () => PushThenResolve(gameOverScreen, new Request(), () =>
+        dimmer.Shadow(true, () => PushThenResolve(gameOverScreen, new GameOverRequest(marker.Line), () =>
         {
             var request = new ReviveRequest { Actor = marker.Actor, IsTrial = userProgress?.IsTrialPeriod() ?? false };
             if (!canRevive) AfterRevive(request, input);

@@ -4,6 +4,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Routines;
 using Storybrush.Engine.Tweening;
+using Storybrush.Engine.UI;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Story.GameOver;
@@ -24,6 +25,9 @@ public sealed class GameOverUIController : Component, Menus.Pause.IBackKey
     public float m_showTime = 1.2f;
     /// <summary>The card that pops in; may be empty.</summary>
     public Transform? m_card;
+    /// <summary>The line under the title, rewritten for every pratfall that has its own.</summary>
+    public Text? m_line;
+    public string m_defaultLine = "That did not go to plan.";
 
     private Request? request;
     private Routine? closeRoutine;
@@ -47,7 +51,12 @@ public sealed class GameOverUIController : Component, Menus.Pause.IBackKey
         closeRoutine = StartRoutine(CloseLater());
     }
 
-    public void OnRequestReceived(Request rq) => request = rq;
+    public void OnRequestReceived(Request rq)
+    {
+        request = rq;
+        if (m_line != null)
+            m_line.Content = rq is GameOverRequest { Line: { } line } && !string.IsNullOrWhiteSpace(line) ? line.Trim() : m_defaultLine;
+    }
 
     public void OnTapped() => End();
 
