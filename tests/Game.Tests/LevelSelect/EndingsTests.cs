@@ -85,4 +85,33 @@ public sealed class EndingsTests
         Assert.Equal(new LevelEndings(2, gameOvers + 1), memory.Get(id));
         Assert.True(memory.IsReached(id, gameOvers));
     }
+
+    [Fact]
+    public void A_shipped_page_level_counts_its_win_and_each_choice_page_with_a_bad_option_and_stores_them_from_the_level_events()
+    {
+        var memory = new EndingsMemory(new MemoryKeyValueStore());
+        using var content = new LevelContent(s => s.AddSingleton<IEndingsMemory>(memory));
+        var id = content.LevelOf("level-pim-2");
+        content.Loader.LoadLevel(id, null);
+        Assert.True(content.World.RunUntil(() => !content.Loader.IsBusy, 60));
+        content.World.RunFrames(2);
+
+        var level = content.World.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Storybrush.Game.Story.Pages.LevelComponent>()).Single().Level!;
+        var choicePages = level.Pages.OfType<Storybrush.Game.Story.Pages.ChoicePage>().ToList();
+        int bad = choicePages.Count(p => p.Options.Any(o => o.Type == OutcomeType.Bad));
+        Assert.True(bad >= 1);
+        Assert.Equal(new LevelEndings(0, bad + 1), memory.Get(id));
+
+        int firstBad = choicePages.FindIndex(p => p.Options.Any(o => o.Type == OutcomeType.Bad));
+        content.State.OnChoiceEnded(firstBad, OutcomeType.Good);   // a good pick ends nothing
+        Assert.Equal(0, memory.Get(id).Found);
+        content.State.OnChoiceEnded(firstBad, OutcomeType.Bad);
+        content.State.OnChoiceEnded(firstBad, OutcomeType.Bad);
+        Assert.Equal(1, memory.Get(id).Found);
+        Assert.True(memory.IsReached(id, 1));
+        content.State.OnLevelFinished(Result.MakeFailed());
+        Assert.False(memory.IsReached(id, 0));
+        content.State.OnLevelFinished(Result.MakeCompleted());
+        Assert.Equal(new LevelEndings(2, bad + 1), memory.Get(id));
+    }
 }

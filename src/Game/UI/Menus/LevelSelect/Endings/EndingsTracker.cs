@@ -13,9 +13,11 @@ namespace Storybrush.Game.UI.Menus.LevelSelect.Endings;
 /// are still to find.
 /// </summary>
 /// <remarks>
-/// It listens to the level's director next to the level player, so it hears the same markers the
-/// story reacts to, without the story knowing about it. A scene without a timeline level (a page
-/// level) is left alone.
+/// In a timeline level it listens to the director next to the level player, so it hears the same
+/// markers the story reacts to, without the story knowing about it. A page level has no markers:
+/// its endings are its win and one game over per choice page with a bad option, reached when the
+/// level reports a won end or a bad pick on that page (several bad options on one page count as
+/// one ending, since the level events do not tell them apart).
 /// </remarks>
 public sealed class EndingsTracker : Component, INotificationReceiver
 {
@@ -25,6 +27,9 @@ public sealed class EndingsTracker : Component, INotificationReceiver
     private readonly Dictionary<GameOverMarker, int> gameOvers = new(ReferenceEqualityComparer.Instance);
     private TimelineDirector? director;
     private LevelID level = LevelID.None;
+    /// <summary>Page levels: the ending of each choice page (by its choice number from 0) that has a bad option.</summary>
+    private readonly Dictionary<int, int> pageGameOvers = new();
+    private bool listening;
 
     public int Total { get; private set; }
 
@@ -32,15 +37,61 @@ public sealed class EndingsTracker : Component, INotificationReceiver
     {
         if (memory == null || levelState == null) return;
         var player = GameObject.Scene.FindComponents<LevelPlayer>(includeInactive: true).FirstOrDefault();
-        if (player?.Director is not { } d) return;
-        director = d;
+        if (player?.Director is { } d)
+        {
+            director = d;
+            level = levelState.CurrentLevelID;
+            Total = Count(player);
+            memory.SetTotal(level, Total);
+            director.AddReceiver(this);
+            return;
+        }
+        var pages = GameObject.Scene.FindComponents<Storybrush.Game.Story.Pages.LevelComponent>(includeInactive: true).FirstOrDefault()?.Level;
+        if (pages == null) return;
         level = levelState.CurrentLevelID;
-        Total = Count(player);
+        Total = Count(pages);
         memory.SetTotal(level, Total);
-        director.AddReceiver(this);
+        levelState.ChoiceFinished += OnPageChoice;
+        levelState.LevelEnded += OnPageLevelEnded;
+        listening = true;
     }
 
-    protected override void OnDestroy() => director?.RemoveReceiver(this);
+    protected override void OnDestroy()
+    {
+        director?.RemoveReceiver(this);
+        if (!listening || levelState == null) return;
+        levelState.ChoiceFinished -= OnPageChoice;
+        levelState.LevelEnded -= OnPageLevelEnded;
+    }
+
+    /// <summary>A page level's endings: the win, then each choice page with a bad option in page order.</summary>
+    public int Count(Storybrush.Game.Story.Pages.Level pages)
+    {
+        pageGameOvers.Clear();
+        int choice = 0;
+        foreach (var page in pages.Pages)
+        {
+            if (page is not Storybrush.Game.Story.Pages.ChoicePage c) continue;
+            if (c.Options.Any(o => o.Type == OutcomeType.Bad) && pageGameOvers.Count < IEndingsMemory.MaxEndings - 1)
+                pageGameOvers[choice] = pageGameOvers.Count + 1;
+            choice++;
+        }
+        return pageGameOvers.Count + 1;
+    }
+
+    // The level state speaks for whichever level plays; only this scene's level is counted here.
+    private bool Mine => levelState != null && levelState.CurrentLevelID == level;
+
+    private void OnPageChoice()
+    {
+        if (memory == null || !Mine || levelState!.CurrentChoiceOption != OutcomeType.Bad) return;
+        if (pageGameOvers.TryGetValue(levelState.CurrentChoiceIndex, out int ending)) memory.Reach(level, ending);
+    }
+
+    private void OnPageLevelEnded()
+    {
+        if (memory != null && Mine && levelState!.levelResult is { IsCompleted: true }) memory.Reach(level, 0);
+    }
 
     /// <summary>Numbers the level's game overs in the order its timelines list them, from 1; 0 is the win.</summary>
     public int Count(LevelPlayer player)
