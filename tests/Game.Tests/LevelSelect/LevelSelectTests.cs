@@ -106,6 +106,20 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_grid_as_its_back_arrow_does()
+    {
+        Open();
+        var screen = (Component)ScreenManager.GetScreen("levelselect")!;
+        var back = screen.GameObject.GetComponent<Storybrush.Game.UI.Menus.Pause.IBackKey>();
+        Assert.NotNull(back);                       // the back router asks the screen's own object
+
+        back!.OnBackKey();
+        f.World.RunFrames(30);
+
+        Assert.False(ScreenManager.HasStacked("levelselect"));
+    }
+
+    [Fact]
     public void Picking_an_unlocked_level_loads_it_and_closes_the_grid_and_a_coming_soon_tile_opens_its_card_and_loads_nothing()
     {
         f.Store.SetInt("LastUnlocked", 1);

@@ -21,7 +21,7 @@ using Story = Storybrush.Game.Levels.Story;
 /// while the developer options are switched on in the settings, so a player cannot wipe their
 /// progress by a stray tap.
 /// </remarks>
-public sealed class LevelSelectController : Component
+public sealed class LevelSelectController : Component, Storybrush.Game.UI.Menus.Pause.IBackKey
 {
     public GameObject? m_listParent;
     public LevelSelectConfig m_config = new();
@@ -142,6 +142,8 @@ public sealed class LevelSelectController : Component
         var loaded = levelManager.CurrentLevelID;
         UpdateView(loaded.Story == story ? loaded : new LevelID(story, -1));
     }
+
+    public void OnBackKey() => OnBackClicked();
 
     public void OnBackClicked()
     {
