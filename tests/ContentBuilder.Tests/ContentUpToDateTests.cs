@@ -1,5 +1,5 @@
-using Storybrush.ContentBuilder;
 using System.Text.Json.Nodes;
+using Storybrush.ContentBuilder;
 using Storybrush.Engine.Content;
 using Storybrush.Engine.Graphics;
 

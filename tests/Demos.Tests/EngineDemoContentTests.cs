@@ -1,9 +1,9 @@
+using Storybrush.Demos.Timeline;
+using Storybrush.Engine;
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Skeleton;
 using Storybrush.Engine.Timeline;
-using Storybrush.Demos.Timeline;
-using Storybrush.Engine;
 
 namespace Storybrush.Demos.Tests;
 

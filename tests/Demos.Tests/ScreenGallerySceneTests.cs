@@ -1,8 +1,8 @@
+using Storybrush.Demos.Menus;
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.UI;
-using Storybrush.Demos.Menus;
 using Storybrush.Game.UI.Menus;
 using Storybrush.Game.UI.Story;
 using Storybrush.Screens;

@@ -36,13 +36,13 @@ public class PainterTests
         {
             bool all = true, none = true;
             for (int y = 0; y < TestPage.H; y++)
-            for (int x = 0; x < TestPage.W; x++)
-            {
-                if (TestPage.RegionAt(x, y) != r) continue;
-                var c = img.GetPixel(x, y);
-                all &= c == TestPage.MainOf(r);
-                none &= c == Color.Clear;
-            }
+                for (int x = 0; x < TestPage.W; x++)
+                {
+                    if (TestPage.RegionAt(x, y) != r) continue;
+                    var c = img.GetPixel(x, y);
+                    all &= c == TestPage.MainOf(r);
+                    none &= c == Color.Clear;
+                }
             states[r] = all ? '1' : none ? '0' : '~';
         }
         return new string(states);
@@ -82,7 +82,9 @@ public class PainterTests
     /// <summary>Colors by name: A, B, C, "a" (A off by half the accuracy), "?" (a color of no region).</summary>
     private static Color Named(char c) => c switch
     {
-        'A' => TestPage.MaskA, 'B' => TestPage.MaskB, 'C' => TestPage.MaskC,
+        'A' => TestPage.MaskA,
+        'B' => TestPage.MaskB,
+        'C' => TestPage.MaskC,
         'a' => TestPage.MaskA with { R = TestPage.MaskA.R + 0.005f },
         _ => NoRegion,
     };

@@ -30,13 +30,13 @@ public sealed class TestPage
         var mask = new Image(width, height);
         var line = new Image(width, height);
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            int region = RegionAt(x, y, width, height);
-            mask.SetPixel(x, y, region switch { 0 => MaskA, 1 => MaskB, _ => MaskC });
-            main.SetPixel(x, y, region switch { 0 => MainA, 1 => MainB, _ => MainC });
-            line.SetPixel(x, y, x == width / 2 - 1 ? LineColor : Color.Clear);
-        }
+            for (int x = 0; x < width; x++)
+            {
+                int region = RegionAt(x, y, width, height);
+                mask.SetPixel(x, y, region switch { 0 => MaskA, 1 => MaskB, _ => MaskC });
+                main.SetPixel(x, y, region switch { 0 => MainA, 1 => MainB, _ => MainC });
+                line.SetPixel(x, y, x == width / 2 - 1 ? LineColor : Color.Clear);
+            }
         Main = new ImageTexture(main, "main");
         Mask = new ImageTexture(mask, "mask");
         Line = new ImageTexture(line, "line");

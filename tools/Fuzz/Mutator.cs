@@ -42,22 +42,22 @@ public static class Mutator
                 for (int k = 0, n = 1 + rng.Next(8); k < n; k++) list[rng.Next(list.Count)] ^= (byte)(1 << rng.Next(8));
                 break;
             case 1 when list.Count > 1: // cut a range
-                { int at = rng.Next(list.Count), len = Math.Min(list.Count - at, 1 + rng.Next(64)); list.RemoveRange(at, len); }
-                break;
+            { int at = rng.Next(list.Count), len = Math.Min(list.Count - at, 1 + rng.Next(64)); list.RemoveRange(at, len); }
+            break;
             case 2: // insert bytes of JSON punctuation or noise
-                {
-                    const string punct = "{}[],:\"\\ 0123456789.-eE\u0000nultrfa";
-                    int at = rng.Next(list.Count + 1);
-                    var ins = Enumerable.Range(0, 1 + rng.Next(16)).Select(_ => rng.Next(3) == 0 ? (byte)rng.Next(256) : (byte)punct[rng.Next(punct.Length)]);
-                    list.InsertRange(at, ins);
-                }
-                break;
+            {
+                const string punct = "{}[],:\"\\ 0123456789.-eE\u0000nultrfa";
+                int at = rng.Next(list.Count + 1);
+                var ins = Enumerable.Range(0, 1 + rng.Next(16)).Select(_ => rng.Next(3) == 0 ? (byte)rng.Next(256) : (byte)punct[rng.Next(punct.Length)]);
+                list.InsertRange(at, ins);
+            }
+            break;
             case 3 when list.Count > 1: // truncate
-                { int keep = rng.Next(list.Count); list.RemoveRange(keep, list.Count - keep); }
-                break;
+            { int keep = rng.Next(list.Count); list.RemoveRange(keep, list.Count - keep); }
+            break;
             case 4 when list.Count > 1: // repeat a range
-                { int at = rng.Next(list.Count), len = Math.Min(list.Count - at, 1 + rng.Next(256)); var part = list.GetRange(at, len); list.InsertRange(rng.Next(list.Count + 1), part); }
-                break;
+            { int at = rng.Next(list.Count), len = Math.Min(list.Count - at, 1 + rng.Next(256)); var part = list.GetRange(at, len); list.InsertRange(rng.Next(list.Count + 1), part); }
+            break;
             case 5: // invalid UTF-8
                 list.Insert(rng.Next(list.Count + 1), (byte)(0x80 + rng.Next(0x80)));
                 break;
@@ -80,37 +80,37 @@ public static class Mutator
         switch (rng.Next(6))
         {
             case 0 or 1: // a value replaced by an interesting one
-                {
-                    var text = Interesting[rng.Next(Interesting.Length)];
-                    return Replace(root, target, text);
-                }
+            {
+                var text = Interesting[rng.Next(Interesting.Length)];
+                return Replace(root, target, text);
+            }
             case 2 when target.Parent is JsonObject po: // a member removed
-                {
-                    var name = po.First(kv => ReferenceEquals(kv.Value, target)).Key;
-                    po.Remove(name);
-                    return Encoding.UTF8.GetBytes(root.ToJsonString());
-                }
+            {
+                var name = po.First(kv => ReferenceEquals(kv.Value, target)).Key;
+                po.Remove(name);
+                return Encoding.UTF8.GetBytes(root.ToJsonString());
+            }
             case 3 when target is JsonObject o && o.Count > 0: // a member repeated
-                {
-                    var (name, value) = o.ElementAt(rng.Next(o.Count));
-                    var repeat = $"\"{Escape(name)}\":{value?.ToJsonString() ?? "null"},";
-                    var marker = "\u0001FUZZ\u0001";
-                    o["\u0001FUZZ\u0001"] = 0;
-                    var s = root.ToJsonString();
-                    var json = s.Replace("\"\\u0001FUZZ\\u0001\":0", repeat.TrimEnd(','));
-                    return Encoding.UTF8.GetBytes(json.Contains(marker) ? s : json);
-                }
+            {
+                var (name, value) = o.ElementAt(rng.Next(o.Count));
+                var repeat = $"\"{Escape(name)}\":{value?.ToJsonString() ?? "null"},";
+                var marker = "\u0001FUZZ\u0001";
+                o["\u0001FUZZ\u0001"] = 0;
+                var s = root.ToJsonString();
+                var json = s.Replace("\"\\u0001FUZZ\\u0001\":0", repeat.TrimEnd(','));
+                return Encoding.UTF8.GetBytes(json.Contains(marker) ? s : json);
+            }
             case 4 when target is JsonArray a && a.Count > 0: // an element repeated or removed
-                {
-                    if (rng.Next(2) == 0) a.Add(a[rng.Next(a.Count)]?.DeepClone());
-                    else a.RemoveAt(rng.Next(a.Count));
-                    return Encoding.UTF8.GetBytes(root.ToJsonString());
-                }
+            {
+                if (rng.Next(2) == 0) a.Add(a[rng.Next(a.Count)]?.DeepClone());
+                else a.RemoveAt(rng.Next(a.Count));
+                return Encoding.UTF8.GetBytes(root.ToJsonString());
+            }
             default: // a value of another kind in its place
-                {
-                    var kinds = new[] { "\"text\"", "12", "true", "null", "[]", "{}", "[1,2]", "{\"x\":1}" };
-                    return Replace(root, target, kinds[rng.Next(kinds.Length)]);
-                }
+            {
+                var kinds = new[] { "\"text\"", "12", "true", "null", "[]", "{}", "[1,2]", "{\"x\":1}" };
+                return Replace(root, target, kinds[rng.Next(kinds.Length)]);
+            }
         }
     }
 
@@ -151,21 +151,21 @@ public static class Mutator
         switch (rng.Next(5))
         {
             case 0: // a huge or odd declared size
-                {
-                    uint[] sizes = { 0, 1, 12000, 65535, 0x7fffffff, 0xffffffff, 4097, 100000 };
-                    System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16 + 4 * rng.Next(2)), sizes[rng.Next(sizes.Length)]);
-                    return b;
-                }
+            {
+                uint[] sizes = { 0, 1, 12000, 65535, 0x7fffffff, 0xffffffff, 4097, 100000 };
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16 + 4 * rng.Next(2)), sizes[rng.Next(sizes.Length)]);
+                return b;
+            }
             case 1: // bit depth and colour type
                 b[24] = (byte)new[] { 0, 1, 2, 3, 4, 8, 16, 255 }[rng.Next(8)];
                 b[25] = (byte)new[] { 0, 2, 3, 4, 6, 7, 255 }[rng.Next(7)];
                 return b;
             case 2: // a chunk length made huge
-                {
-                    int at = 33 + rng.Next(Math.Max(1, b.Length - 37));
-                    System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(at, 4), (uint)rng.Next());
-                    return b;
-                }
+            {
+                int at = 33 + rng.Next(Math.Max(1, b.Length - 37));
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(at, 4), (uint)rng.Next());
+                return b;
+            }
             case 3: // compressed data damaged
                 for (int k = 0; k < 1 + rng.Next(32); k++) b[33 + rng.Next(b.Length - 33)] = (byte)rng.Next(256);
                 return b;

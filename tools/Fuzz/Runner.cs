@@ -62,7 +62,8 @@ public sealed class Runner
                     Environment.Exit(3);
                 }
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watchdog.Start();
         var quiet = Log.Capture(); // loaders log; the counts are what matters here
         // Each seed once, untimed and uncounted: the first load of a kind pays for the JIT, which

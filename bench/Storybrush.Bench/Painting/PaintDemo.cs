@@ -5,9 +5,9 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Raylib.Graphics;
 using Storybrush.Painting;
+using Color = Storybrush.Engine.Core.Color;
 using RaylibApi = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
-using Color = Storybrush.Engine.Core.Color;
 
 namespace Storybrush.Bench.Painting;
 

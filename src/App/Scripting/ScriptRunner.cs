@@ -1,7 +1,7 @@
 using System.Numerics;
 using Storybrush.Engine.Core;
-using Storybrush.Engine.Input;
 using Storybrush.Engine.Hosting;
+using Storybrush.Engine.Input;
 
 namespace Storybrush.App.Scripting;
 

@@ -1,7 +1,7 @@
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
-using Storybrush.Engine.UI;
 using Storybrush.Engine.Kit;
+using Storybrush.Engine.UI;
 
 namespace Storybrush.Demos.Kit;
 

@@ -1,9 +1,9 @@
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.UI;
+using Storybrush.Game.UI.Menus;
 using Storybrush.Game.UI.Story;
 using Storybrush.Screens;
-using Storybrush.Game.UI.Menus;
 
 namespace Storybrush.Demos.Menus;
 

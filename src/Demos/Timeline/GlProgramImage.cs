@@ -2,8 +2,8 @@ using System.Numerics;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Graphics;
-using Storybrush.Engine.UI;
 using Storybrush.Engine.Timeline;
+using Storybrush.Engine.UI;
 
 namespace Storybrush.Demos.Timeline;
 

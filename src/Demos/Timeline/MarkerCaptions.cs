@@ -1,9 +1,9 @@
 using System.Numerics;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Skeleton;
+using Storybrush.Engine.Timeline;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
-using Storybrush.Engine.Timeline;
 
 namespace Storybrush.Demos.Timeline;
 

@@ -8,8 +8,8 @@ using Storybrush.Engine.Graphics;
 using EngineColor = Storybrush.Engine.Core.Color;
 using EngineImage = Storybrush.Engine.Graphics.Image;
 using EnginePixelFormat = Storybrush.Engine.Graphics.PixelFormat;
-using RaylibApi = Raylib_cs.Raylib;
 using Material = Storybrush.Engine.Graphics.Material;
+using RaylibApi = Raylib_cs.Raylib;
 
 namespace Storybrush.Engine.Raylib.Graphics;
 

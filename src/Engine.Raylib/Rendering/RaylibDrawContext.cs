@@ -5,8 +5,8 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Raylib.Graphics;
 using Storybrush.Engine.Rendering;
-using RColor = Raylib_cs.Color;
 using Color = Storybrush.Engine.Core.Color;
+using RColor = Raylib_cs.Color;
 
 
 namespace Storybrush.Engine.Raylib.Rendering;

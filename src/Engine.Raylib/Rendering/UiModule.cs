@@ -1,13 +1,13 @@
+using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Audio;
+using Storybrush.Engine.Haptics;
 using Storybrush.Engine.Input;
+using Storybrush.Engine.IO;
+using Storybrush.Engine.Kit;
 using Storybrush.Engine.Raylib.Audio;
 using Storybrush.Engine.Raylib.Host;
 using Storybrush.Engine.Raylib.Input;
-using Microsoft.Extensions.DependencyInjection;
-using Storybrush.Engine.Haptics;
-using Storybrush.Engine.IO;
-using Storybrush.Engine.Kit;
 
 namespace Storybrush.Engine.Raylib.Rendering;
 

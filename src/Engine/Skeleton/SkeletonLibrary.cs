@@ -199,7 +199,11 @@ public sealed class SkeletonLibrary
                 };
                 break;
             }
-            case "circle": case "ellipse": case "rect": case "roundedRect": case "polygon":
+            case "circle":
+            case "ellipse":
+            case "rect":
+            case "roundedRect":
+            case "polygon":
             {
                 json.AllowOnly(a, p, "type", "name", "pos", "rot", "scale", "radius", "size", "points", "fill", "outline", "outlineWidth");
                 var shape = new ShapeAttachment

@@ -116,14 +116,14 @@ public class ColoringPageTests : IDisposable
             var page = Controller.Page!;
             var selected = Controller.SelectedGroup!;
             for (int y = 500; y < 1600; y += 37)
-            for (int x = 60; x < 1020; x += 37)
-            {
-                var p = new Vector2(x, y);
-                var local = Pinch.Content.InverseTransformPoint(p) / Pinch.Content.Size + new Vector2(0.5f);
-                if (local.X is < 0.02f or > 0.98f || local.Y is < 0.02f or > 0.98f) continue;
-                var blob = page.FindBlobAt(Controller.Canvas!.Device, local.X, local.Y);
-                if (blob != null && !selected.Blobs.Contains(blob)) return p;
-            }
+                for (int x = 60; x < 1020; x += 37)
+                {
+                    var p = new Vector2(x, y);
+                    var local = Pinch.Content.InverseTransformPoint(p) / Pinch.Content.Size + new Vector2(0.5f);
+                    if (local.X is < 0.02f or > 0.98f || local.Y is < 0.02f or > 0.98f) continue;
+                    var blob = page.FindBlobAt(Controller.Canvas!.Device, local.X, local.Y);
+                    if (blob != null && !selected.Blobs.Contains(blob)) return p;
+                }
             throw new InvalidOperationException("no spot of another color in view");
         }
     }

@@ -5,9 +5,9 @@ using Storybrush.Engine.Raylib.Host;
 using Storybrush.Engine.Raylib.Rendering;
 using Storybrush.Engine.Raylib.Tests.Graphics;
 using Storybrush.Engine.UI;
+using Image = Storybrush.Engine.UI.Image;
 using R = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
-using Image = Storybrush.Engine.UI.Image;
 
 namespace Storybrush.Engine.Raylib.Tests.Rendering;
 

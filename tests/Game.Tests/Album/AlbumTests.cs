@@ -1,14 +1,14 @@
+using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Book;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Graphics;
-using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.UI;
-using Image = Storybrush.Engine.Graphics.Image;
 using Storybrush.Game.Coloring;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Tests.UI;
 using Storybrush.Game.UI.Menus.Album;
 using Storybrush.Screens;
+using Image = Storybrush.Engine.Graphics.Image;
 
 namespace Storybrush.Game.Tests.Album;
 

@@ -35,12 +35,12 @@ public sealed class TestPageArt
         var mask = new Image(W, H);
         var line = new Image(W, H);
         for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
-        {
-            mask.SetPixel(x, y, Bands[x / 10]);
-            main.SetPixel(x, y, Finished[x / 10]);
-            line.SetPixel(x, y, Color.Clear);
-        }
+            for (int x = 0; x < W; x++)
+            {
+                mask.SetPixel(x, y, Bands[x / 10]);
+                main.SetPixel(x, y, Finished[x / 10]);
+                line.SetPixel(x, y, Color.Clear);
+            }
         Blob B(Color c, int band) => new() { MaskColor = c, CenterPosition = new Vector2((band * 10 + 5) / (float)W, 0.5f), CenterPositionRemoteness = 0.1f };
         return new PageData(new ImageTexture(main, "main"), new ImageTexture(mask, "mask"), new ImageTexture(line, "line"), new List<BlobGroup>
         {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Color = Storybrush.Engine.Core.Color;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Raylib.Rendering;
 using Storybrush.Engine.Raylib.Tests.Graphics;
 using Storybrush.Engine.Rendering;
+using Color = Storybrush.Engine.Core.Color;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Storybrush.Painting.Tests.Gl;

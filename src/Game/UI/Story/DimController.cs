@@ -1,7 +1,7 @@
 using System.Collections;
+using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
-using Storybrush.Engine.Content;
 using Storybrush.Engine.Routines;
 using Storybrush.Engine.Scenes;
 using Storybrush.Engine.Tweening;
