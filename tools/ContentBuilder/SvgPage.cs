@@ -61,7 +61,7 @@ public sealed class SvgPage
             viewBox = ParseNumbers(vbText, file, "<svg viewBox>");
             if (viewBox.Length != 4 || viewBox[2] <= 0 || viewBox[3] <= 0) throw new ContentException(file, "<svg viewBox>", $"viewBox \"{vbText}\" must be four numbers with a positive width and height");
         }
-        var aspect = AspectRatio.Parse((string?)root.Attribute("preserveAspectRatio"), file);
+        var fit = ViewBoxFit.Parse((string?)root.Attribute("preserveAspectRatio"), file);
 
         int width, height;
         if (options.TargetWidth is { } target)
@@ -84,7 +84,7 @@ public sealed class SvgPage
         if (height < width) throw new ContentException(file, "<svg>", $"the page is {width}x{height} pixels; pages are portrait (height at least the width)");
         if (width < SmallWidth) warnings.Add($"{file}: the page is only {width} px wide; below {SmallWidth} its lines and numbers are hard to read (build it with --width 1024)");
 
-        var baseMatrix = viewBox != null ? aspect.Fit(viewBox, width, height) : SKMatrix.Identity;
+        var baseMatrix = viewBox != null ? fit.Fit(viewBox, width, height) : SKMatrix.Identity;
 
         var darkInk = options.DarkFillsAreInk;
         if ((string?)root.Attribute("data-dark-ink") is { } dark)

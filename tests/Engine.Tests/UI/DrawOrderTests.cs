@@ -66,9 +66,9 @@ public class DrawOrderTests
         var w = new World(Path.GetTempPath());
         var first = w.CreateObject("First");
         var other = w.CreateObject("Second");
-        void Make(string spec, GameObject under)
+        void Make(string cameras, GameObject under)
         {
-            foreach (var c in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var c in cameras.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 var name = c[..c.IndexOf(':')];
                 var o = w.CreateObject(name, under);

@@ -8,11 +8,11 @@ namespace Storybrush.ContentBuilder;
 /// drawing's proportions and centres it (xMidYMid meet), which is what keeps a square drawing
 /// square on a portrait page.
 /// </summary>
-public readonly record struct AspectRatio(float AlignX, float AlignY, bool Stretch, bool Slice)
+public readonly record struct ViewBoxFit(float AlignX, float AlignY, bool Stretch, bool Slice)
 {
-    public static readonly AspectRatio Default = new(0.5f, 0.5f, false, false);
+    public static readonly ViewBoxFit Default = new(0.5f, 0.5f, false, false);
 
-    public static AspectRatio Parse(string? text, string file)
+    public static ViewBoxFit Parse(string? text, string file)
     {
         if (text is null) return Default;
         var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
