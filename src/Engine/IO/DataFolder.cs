@@ -51,7 +51,6 @@ public sealed class DataFolder
     public string SettingsDatabase => Path.Combine(Root, "settings.db");
     public string LogFile => Path.Combine(Root, "storybrush.log");
     public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
-    public string PreviewCache => Path.Combine(Root, "previews");
 
     /// <summary>A path inside the folder; refuses names that would leave it.</summary>
     public string PathOf(string relative)
