@@ -147,6 +147,7 @@ public static class StorylineHarness
         private readonly List<(double At, string Name)> timedShots = new();
         private static readonly double[] PratfallMoments = { 1.5, 2.5, 3.5 };
         private bool gameOverSeen;
+        private bool askedToQuit;
 
         private void Later(double seconds, string name) => timedShots.Add((Now + seconds, name));
 
@@ -302,8 +303,24 @@ public static class StorylineHarness
                 busyUntil = Now + 1;
                 return;
             }
+            if (Active("QuitQuestion") is { } question)
+            {
+                Shoot("quit-question");
+                if (shotsPending > 0) return;
+                if (Active(question, "No") is { } no) Tap(no); else World.Input.Key("Escape");
+                busyUntil = Now + 1;
+                return;
+            }
             if (ScreenManager.GetTopScreen() == "start" && Active("StartScreen") is { } start && Active(start, "Play") is { } play)
             {
+                if (!askedToQuit)
+                {
+                    // The back key on the start screen asks before quitting; No keeps the game.
+                    askedToQuit = true;
+                    World.Input.Key("Escape");
+                    busyUntil = Now + 1;
+                    return;
+                }
                 Shoot(levelNumber < 0 ? "start" : $"start-after-level{levelNumber + 1:00}");
                 if (shotsPending > 0) return;
                 Tap(play);
