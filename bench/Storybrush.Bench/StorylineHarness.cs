@@ -6,6 +6,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Hosting;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.Raylib.Host;
+using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Game.UI.Story.Choices;
 using Storybrush.Screens;
@@ -125,6 +126,7 @@ public static class StorylineHarness
                 lastLevel = state.CurrentLevelID;
                 levelNumber++;
                 sceneName = Scene();
+                tappedStars.Clear();
                 levelStartedAt = Now;
                 lastAction = Now;
                 failedThisLevel = false;
@@ -137,7 +139,7 @@ public static class StorylineHarness
                 if (state.levelResult is { IsCompleted: true } && ++Won >= StopAfter) ending = true;
                 if (state.levelResult is { IsCompleted: true })
                     lines.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"level {levelNumber + 1} {sceneName}: won after {Now - levelStartedAt:0.0} s{(failedThisLevel ? " (with a game over and a revive)" : "")}"));
+                        $"level {levelNumber + 1} {sceneName}: won after {Now - levelStartedAt:0.0} s, {tappedStars.Count(t => t.IsCollected)} stars collected{(failedThisLevel ? " (with a game over and a revive)" : "")}"));
             };
         }
 
@@ -148,6 +150,20 @@ public static class StorylineHarness
         private static readonly double[] PratfallMoments = { 1.5, 2.5, 3.5 };
         private bool gameOverSeen;
         private bool askedToQuit;
+        private double choiceSeenAt = -1;
+        private readonly HashSet<StarComponent> tappedStars = new();
+
+        private StarComponent? VisibleStar()
+        {
+            foreach (var scene in World.Scenes.LoadedScenes)
+                foreach (var star in scene.FindComponents<StarComponent>())
+                {
+                    if (star.IsCollected || tappedStars.Contains(star) || !star.GameObject.ActiveInHierarchy) continue;
+                    var at = StarCamera.WorldToCanvas(World, star.Transform.WorldPosition2);
+                    if (at.X > 40 && at.X < 1040 && at.Y > 40 && at.Y < 1880) return star;
+                }
+            return null;
+        }
 
         private void Later(double seconds, string name) => timedShots.Add((Now + seconds, name));
 
@@ -285,8 +301,23 @@ public static class StorylineHarness
                 busyUntil = Now + 0.8;
                 return;
             }
+            if (ScreenManager.GetTopScreen() == "level" && VisibleStar() is { } star)
+            {
+                // A player taps the stars as they show up.
+                var at = StarCamera.WorldToCanvas(World, star.Transform.WorldPosition2);
+                World.Input.Pointer(0, PointerPhase.Down, at);
+                release = at;
+                lastAction = Now;
+                tappedStars.Add(star);
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"level {levelNumber + 1}: star {star.Number} tapped at {Now - levelStartedAt:0.0} s"));
+                busyUntil = Now + 0.4;
+                return;
+            }
             if (OpenChoice() is { } choice)
             {
+                // The buttons grow in first; a player reads them before tapping.
+                if (choiceSeenAt < 0) choiceSeenAt = Now;
+                if (Now - choiceSeenAt < 0.9) return;
                 var outcomes = choice.OpenOutcomes;
                 bool fail = failLevels.Contains(levelNumber) && !failedThisLevel && choiceInLevel == 0;
                 int pick = -1;
@@ -298,6 +329,7 @@ public static class StorylineHarness
                 Shoot($"level{levelNumber + 1:00}-{sceneName}-choice{choiceInLevel + 1}");
                 if (shotsPending > 0) return;
                 Tap(choice.m_buttons[pick].GameObject);
+                choiceSeenAt = -1;
                 if (fail) { failedThisLevel = true; badPickAt = lastBadPick = Now; }
                 else choiceInLevel++;
                 busyUntil = Now + 1;
