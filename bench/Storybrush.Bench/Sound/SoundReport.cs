@@ -53,9 +53,11 @@ public static class SoundReport
         // play call: each effect is searched for between the two.
         double guess = firstSound / (double)r - (events[0].Time - t0);
         var delays = new List<double>();
+        var clips = new Dictionary<string, Wave>();
+        Wave Clip(string path) => clips.TryGetValue(path, out var w) ? w : clips[path] = Wave.Read(path).Resampled(r).LowPassed();
         foreach (var e in events.Where(e => e.What == "play" && !e.Loop))
         {
-            var clip = Wave.Read(e.Path).Resampled(r).LowPassed();
+            var clip = Clip(e.Path);
             double at = e.Time - t0;
             var m = Locate(rec, clip, at + Math.Min(guess, 0) - 1.0, at + Math.Max(guess, 0) + 0.5, 0, Math.Min(clip.Length, 0.3 * r));
             if (m is { Score: > 0.2 } f) delays.Add(f.Start / r - at);
@@ -65,7 +67,17 @@ public static class SoundReport
         double d = delays[delays.Count / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{delays.Count} effects found: a sound is in the recording {d:0.000} s after its play call by the wall clock and t0 (spread {(delays[^1] - delays[0]) * 1000:0} ms)."));
-        WriteMoments(moments, events, t0, d, rec);
+        // Each effect then placed where it is found near that (a frame's wobble of the play call
+        // matters for a 60 ms tap), or where the delay puts it when it cannot be told from the music.
+        var found = new Dictionary<PlayEvent, double>();
+        foreach (var e in events.Where(e => e.What == "play" && !e.Loop))
+        {
+            var clip = Clip(e.Path);
+            double at = e.Time - t0 + d;
+            var m = Locate(rec, clip, at - 0.04, at + 0.04, 0, Math.Min(clip.Length, 0.3 * r));
+            found[e] = m is { Score: > 0.3 } f ? f.Start / r : at;
+        }
+        WriteMoments(moments, events, t0, d, rec, found);
 
         Console.WriteLine();
         Console.WriteLine("Loop points of the looping music. late: how much later than an effect the stream's start is heard");
@@ -77,14 +89,27 @@ public static class SoundReport
         for (int i = 0; i < musics.Count; i++)
         {
             var m = musics[i];
-            double end = events.Where(e => e.Time > m.Time && e.Path == m.Path && e.What is "stop" or "release" or "silent")
+            double end = events.Where(e => e.Time > m.Time && e.Path == m.Path && e.What is "stop" or "release")
                 .Select(e => e.Time).DefaultIfEmpty(double.MaxValue).First();
             end = Math.Min(end, musics.Skip(i + 1).Select(n => n.Time).DefaultIfEmpty(double.MaxValue).First()) - t0 + d;
             end = Math.Min(end, rec.Length / (double)r);
+            // A loop point under a hush (the voice faded to nothing) cannot be heard: it is left out.
+            var quiet = new List<(double From, double To)>();
+            double? since = null;
+            foreach (var e in events.Where(e => e.Time > m.Time && e.Path == m.Path))
+            {
+                if (e.What == "silent") since ??= e.Time - t0 + d;
+                else if (e.What == "audible" && since is { } q) { quiet.Add((q, e.Time - t0 + d + 0.6)); since = null; }
+            }
+            if (since is { } open) quiet.Add((open, double.MaxValue));
             var clip = Wave.Read(m.Path).Resampled(r).LowPassed();
             double call = m.Time - t0 + d;
             for (int k = 1; call + k * clip.Length / (double)r < end - 0.5; k++)
+            {
+                double point = call + k * clip.Length / (double)r;
+                if (quiet.Any(q => point > q.From - 0.5 && point < q.To)) continue;
                 Console.WriteLine(LoopPoint(rec, raw, clip, m.Name, call, k, events, t0, d));
+            }
         }
         return 0;
     }
@@ -133,7 +158,7 @@ public static class SoundReport
             $"| {name} | {seconds} | {late:0} | {gapMs:0.00} | {Db(worst):0.0} | {Db(clipLevel):0.0} | {silentRec:0.0} / {silentClip:0.0} | {effects} |");
     }
 
-    private static void WriteMoments(string path, List<PlayEvent> events, double t0, double delay, Wave rec)
+    private static void WriteMoments(string path, List<PlayEvent> events, double t0, double delay, Wave rec, Dictionary<PlayEvent, double> found)
     {
         using var w = new StreamWriter(path);
         var firstPlay = events.FirstOrDefault(e => e.What == "play" && !e.Loop);
@@ -146,7 +171,7 @@ public static class SoundReport
         var counts = new Dictionary<string, int>();
         foreach (var e in events.Where(e => e.What == "play"))
         {
-            double at = e.Time - t0 + delay;
+            double at = found.TryGetValue(e, out var place) ? place : e.Time - t0 + delay;
             if (at < 0 || at >= rec.Length / (double)rec.Rate) continue;
             string label = e.Loop ? "music " + e.Name : Label(e.Name);
             counts[label] = counts.GetValueOrDefault(label) + 1;
