@@ -43,7 +43,7 @@ kill -INT "$rec_pid"; wait "$rec_pid" 2>/dev/null || true; rec_pid=
 (cd "$root" && dotnet bench/Storybrush.Bench/bin/Release/net10.0/Storybrush.Bench.dll \
   sound-report --wav "$out/level1.wav" --log "$out/plays.log" --t0 "$t0" --moments "$out/moments.tsv") > "$out/loops.txt"
 
-db() { awk -v a="$1" 'BEGIN { if (a > 0) printf "%.1f", 20 * log(a) / log(10); else printf "-inf" }'; }
+db() { awk -v a="$1" 'BEGIN { if (a == "-") printf "-"; else if (a > 0) printf "%.1f", 20 * log(a) / log(10); else printf "-inf" }'; }
 stat_of() { local f=$1; shift; sox "$f" -n "$@" stat 2>&1 | awk '/RMS +amplitude/ { r = $3 } /Maximum amplitude/ { mx = $3 } /Minimum amplitude/ { mn = -$3 } END { print r, (mx > mn ? mx : mn) }'; }
 {
   echo "Recorded $(date -u +%FT%TZ), load average $(cut -d' ' -f1-3 /proc/loadavg); $(soxi -D "$out/level1.wav") s at 44100 Hz."
@@ -54,6 +54,7 @@ stat_of() { local f=$1; shift; sox "$f" -n "$@" stat 2>&1 | awk '/RMS +amplitude
     read -r rms peak < <(stat_of "$out/level1.wav" trim "$at" "$len")
     before=$(awk -v a="$at" 'BEGIN { s = a - 0.45; if (s < 0) s = 0; printf "%.3f", s }')
     read -r brms _ < <(stat_of "$out/level1.wav" trim "$before" 0.4)
+    [ "$clip" = "-" ] && brms=-
     own="-"
     if [ "$clip" != "-" ] && [[ "$label" != music* ]]; then
       read -r crms cpeak < <(stat_of "$clip" vol "$volume" rate 44100)
