@@ -9,7 +9,6 @@ using Storybrush.Game.Services;
 using Storybrush.Game.Story;
 using Storybrush.Game.Story.Timeline;
 using Storybrush.Game.Tests.Support;
-using Storybrush.Game.UI.Story;
 using Storybrush.Game.UI.Story.Revive;
 using Storybrush.Screens;
 

@@ -5,6 +5,7 @@ using Storybrush.Engine.Injection;
 using Storybrush.Engine.Routines;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Story.Timeline;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Story.GameOver;
