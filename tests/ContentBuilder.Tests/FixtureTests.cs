@@ -26,6 +26,7 @@ public class FixtureTests
         { "stroke-in-fill-color.svg", 2, null },
         { "dark-fill.svg", 1, null },
         { "clip.svg", 2, "id=\"gone\"" },
+        { "thin-leftover.svg", 2, "too small for a number" },
     };
 
     [Theory]
@@ -105,6 +106,17 @@ public class FixtureTests
         Assert.Contains(page.Warnings, w => w.Contains("id=\"frame\"") && w.Contains("no region"));
         // The band shows a color the player can paint, not the swallowed frame's yellow.
         Assert.NotEqual(new SKColor(0xff, 0xd1, 0x66), At(PngCodec.Decode(page.MainPng), 203, 400));
+    }
+
+    [Fact]
+    public void AThinLeftoverOfAShapeJoinsTheRegionBesideItAndShowsItsColor()
+    {
+        // The sea leaves a strip of the field at its left, too narrow for a number, while the
+        // field's right part holds one: the strip becomes sea.
+        var page = Build("thin-leftover.svg");
+        var sea = page.Palette.Single(g => PageBuilder.Hex(g.RepresentingColor) == "#48cae4").Blobs.Single();
+        Assert.Equal(sea.MaskColor, At(PngCodec.Decode(page.MaskPng), 54, 500));
+        Assert.Equal(new SKColor(0x48, 0xca, 0xe4), At(PngCodec.Decode(page.MainPng), 54, 500));
     }
 
     [Fact]
