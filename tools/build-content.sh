@@ -4,7 +4,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet run --project tools/SpriteBuilder
-python3 tools/PageArt/make_pages.py
+dotnet run --project tools/PageArt
 dotnet run --project tools/ContentBuilder -- build-all
 dotnet run --project tools/LevelBuilder
 echo "content: rebuilt"
