@@ -21,6 +21,7 @@ namespace Storybrush.Game.UI.Story.GameOver;
 public sealed class GameOverUIController : Component, Menus.Pause.IBackKey
 {
     [Inject(Optional = true)] public Engine.Audio.ISoundEffects? sounds;
+    [Inject(Optional = true)] public Services.IMusicPlayer? music;
 
     /// <summary>Game seconds the card stays before it closes by itself.</summary>
     public float m_showTime = 1.2f;
@@ -43,6 +44,7 @@ public sealed class GameOverUIController : Component, Menus.Pause.IBackKey
         request = null;
         ended = false;
         sounds?.Play("gameover");
+        music?.Hush();
         if (m_card != null)
         {
             m_card.KillTweens();
