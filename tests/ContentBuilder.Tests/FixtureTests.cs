@@ -23,6 +23,7 @@ public class FixtureTests
         { "stretched.svg", 1, null },
         { "tiny.svg", 2, "only 36 px wide" },
         { "flat.svg", 2, "outlined" },
+        { "flat-with-ink.svg", 2, "outlined" },
         { "stroke-in-fill-color.svg", 2, null },
         { "dark-fill.svg", 1, null },
         { "clip.svg", 2, "id=\"gone\"" },
@@ -149,10 +150,12 @@ public class FixtureTests
         Assert.Throws<ContentException>(() => Build("tiny.svg", new SvgOptions(TargetWidth: 2048)));
     }
 
-    [Fact]
-    public void AFlatDrawingIsOutlinedInThePageLineColor()
+    [Theory]
+    [InlineData("flat.svg")]
+    [InlineData("flat-with-ink.svg")] // a dark detail is no outline: the borders still need one
+    public void AFlatDrawingIsOutlinedInThePageLineColor(string fixture)
     {
-        var line = PngCodec.Decode(Build("flat.svg").LinePng);
+        var line = PngCodec.Decode(Build(fixture).LinePng);
         // Across the top of the sun: the outline is there, strong enough to keep labels off, soft-edged.
         var across = Enumerable.Range(134, 13).Select(y => PixelAt(line, 128, y)).ToList();
         var edge = across.MaxBy(p => p.A);

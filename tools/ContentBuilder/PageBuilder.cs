@@ -40,8 +40,9 @@ public static class PageBuilder
         if (regions.Count == 0)
             throw new ContentException(page.SourceFile, "<svg>", "the page has no region to paint: give some closed shapes a fill color");
 
-        // A flat drawing has nothing that shows where one region ends; its borders become the line art.
-        bool outline = page.Shapes.All(s => s.Role == ShapeRole.Region && s.Stroke is null);
+        // A drawing without strokes has nothing that shows where one region ends (its dark fills
+        // are details such as pupils or seeds, not outlines); its borders become the line art.
+        bool outline = page.Shapes.All(s => s.Stroke is null);
         if (outline) warnings.Add($"{page.SourceFile}: the drawing has no lines; every region border is outlined");
 
         var owner = RenderOwners(page, w, h);
