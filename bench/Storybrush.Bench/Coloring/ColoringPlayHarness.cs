@@ -191,21 +191,11 @@ public static class ColoringPlayHarness
             double gameStart = hand.World.Clock.RealTime;
             int taps0 = hand.Taps, pinch0 = hand.Pinches, drag0 = hand.Drags;
 
-            foreach (var s in hand.Tap(PlayerHand.CentreOf(button.GameObject))) yield return s;
-            // A rewarded page first plays its advertisement; any page may be preceded by an interstitial.
             ColoringController? controller = null;
-            var opening = Stopwatch.StartNew();
-            while (controller?.Page == null || ScreenManager.GetTopScreen() != "coloring")
-            {
-                if (opening.Elapsed.TotalSeconds > 60) throw new TimeoutException($"{name}: the page did not open (top screen \"{ScreenManager.GetTopScreen()}\")");
-                if (hand.Advertisement is { } ad) foreach (var s in hand.SitThroughAdvertisement(ad)) yield return s;
-                controller = hand.FindComponent<ColoringController>();
-                yield return null;
-            }
-            foreach (var s in hand.Wait(1.2)) yield return s; // the flight to the first region
+            foreach (var s in OpenPage(hand, button, name, c => controller = c)) yield return s;
             if (pagesPlayed <= 2) foreach (var s in Shot($"{name}-opened")) yield return s;
 
-            var tracker = controller.Tracker;
+            var tracker = controller!.Tracker;
             var page = controller.Page!;
             var blobs = page.Palette.SelectMany(g => g.Blobs).ToList();
             report.PaintedAtOpen = tracker.Progress.Count - tracker.TotalBlobsLeft();
@@ -247,6 +237,24 @@ public static class ColoringPlayHarness
                 }
                 report.Painted++;
                 regionsThisRun++;
+                if (pagesPlayed == 1 && report.Painted == 5 && !tracker.IsCompleted())
+                {
+                    // Escape half way: the page is given up, its tile shows how far it got, and it reopens as it was left.
+                    string before = tracker.Progress.ToString();
+                    int percent = before.Count(ch => ch == '1') * 100 / before.Length;
+                    hand.Key("Escape");
+                    foreach (var s in BackToAlbum(hand, name)) yield return s;
+                    foreach (var s in hand.Until(() => button.HasPreview, 20, $"{name}: the tile's picture after Escape")) yield return s;
+                    foreach (var s in hand.Wait(0.8)) yield return s;
+                    foreach (var s in Shot($"{name}-escaped-album")) yield return s;
+                    string label = button.m_progressLabel?.Content ?? "";
+                    notes.Add($"{name}: Escape after 5 regions leads to the album; the tile reads \"{label}\" ({percent} % painted)");
+                    if (label != $"{percent} %" || button.m_progress?.ActiveSelf != true) report.Problems.Add($"after Escape the tile reads \"{label}\", not \"{percent} %\"");
+                    foreach (var s in OpenPage(hand, button, name, c => controller = c)) yield return s;
+                    if (controller!.Tracker.Progress.ToString() != before) report.Problems.Add("reopened after Escape, the page does not show what was painted");
+                    tracker = controller.Tracker;
+                    page = controller.Page!;
+                }
                 if (!halfShot && tracker.TotalBlobsLeft() <= blobs.Count / 2)
                 {
                     halfShot = true;
@@ -280,13 +288,7 @@ public static class ColoringPlayHarness
                 foreach (var s in hand.Wait(1.0)) yield return s;
                 if (pagesPlayed <= 2) foreach (var s in Shot($"{name}-completed")) yield return s;
             }
-            var closing = Stopwatch.StartNew();
-            while (ScreenManager.GetTopScreen() != "album")
-            {
-                if (closing.Elapsed.TotalSeconds > 60) throw new TimeoutException($"{name}: the album did not come back (top screen \"{ScreenManager.GetTopScreen()}\")");
-                if (hand.Advertisement is { } ad) foreach (var s in hand.SitThroughAdvertisement(ad)) yield return s;
-                yield return null;
-            }
+            foreach (var s in BackToAlbum(hand, name)) yield return s;
             foreach (var s in hand.Wait(1.5)) yield return s;
             report.ShownFinished = report.Completed && button.m_progress?.ActiveSelf != true && button.HasPreview && list.Memory.Load(id).IsFinished();
             if (report.Completed && !report.ShownFinished) report.Problems.Add("the album does not show the page finished");
@@ -316,6 +318,34 @@ public static class ColoringPlayHarness
         notes.Add("Escape on the album: back to the start screen");
         foreach (var s in hand.Wait(0.8)) yield return s;
         foreach (var s in Shot("start-after")) yield return s;
+    }
+
+    /// <summary>Taps a tile and sits through what comes first (a rewarded page's advertisement, an interstitial) until its page is open.</summary>
+    private static IEnumerable OpenPage(PlayerHand hand, LevelButton button, string name, Action<ColoringController> opened)
+    {
+        foreach (var s in hand.Tap(PlayerHand.CentreOf(button.GameObject))) yield return s;
+        ColoringController? controller = null;
+        var opening = Stopwatch.StartNew();
+        while (controller?.Page == null || ScreenManager.GetTopScreen() != "coloring")
+        {
+            if (opening.Elapsed.TotalSeconds > 60) throw new TimeoutException($"{name}: the page did not open (top screen \"{ScreenManager.GetTopScreen()}\")");
+            if (hand.Advertisement is { } ad) foreach (var s in hand.SitThroughAdvertisement(ad)) yield return s;
+            controller = hand.FindComponent<ColoringController>();
+            yield return null;
+        }
+        opened(controller);
+        foreach (var s in hand.Wait(1.2)) yield return s; // the flight to the first region
+    }
+
+    private static IEnumerable BackToAlbum(PlayerHand hand, string name)
+    {
+        var closing = Stopwatch.StartNew();
+        while (ScreenManager.GetTopScreen() != "album")
+        {
+            if (closing.Elapsed.TotalSeconds > 60) throw new TimeoutException($"{name}: the album did not come back (top screen \"{ScreenManager.GetTopScreen()}\")");
+            if (hand.Advertisement is { } ad) foreach (var s in hand.SitThroughAdvertisement(ad)) yield return s;
+            yield return null;
+        }
     }
 
     private static void Collect(PageReport r, PlayerHand hand, int taps0, int pinch0, int drag0)
