@@ -178,8 +178,9 @@ public static class ColoringPlayHarness
                 while (!button.HasPreview && waiting.Elapsed.TotalSeconds < 20) yield return null;
                 string label = button.m_progressLabel?.Content ?? "";
                 bool bar = button.m_progress?.ActiveSelf == true;
-                notes.Add($"{name}: after the relaunch the tile reads \"{label}\" (bar {(bar ? "shown" : "hidden")}, picture {(button.HasPreview ? "shown" : "missing")}); before the quit {note.Percent} %");
-                if (!bar || label != $"{note.Percent} %" || !button.HasPreview)
+                bool paint = button.ShownMain != null;
+                notes.Add($"{name}: after the relaunch the tile reads \"{label}\" (bar {(bar ? "shown" : "hidden")}, {(paint ? "the painted picture" : "only the line drawing")}); before the quit {note.Percent} %");
+                if (!bar || label != $"{note.Percent} %" || !paint)
                     throw new InvalidOperationException($"{name}: the album does not show the progress left before the quit");
             }
 
@@ -250,6 +251,7 @@ public static class ColoringPlayHarness
                     string label = button.m_progressLabel?.Content ?? "";
                     notes.Add($"{name}: Escape after 5 regions leads to the album; the tile reads \"{label}\" ({percent} % painted)");
                     if (label != $"{percent} %" || button.m_progress?.ActiveSelf != true) report.Problems.Add($"after Escape the tile reads \"{label}\", not \"{percent} %\"");
+                    if (button.ShownMain == null) report.Problems.Add("after Escape the tile shows only the line drawing");
                     foreach (var s in OpenPage(hand, button, name, c => controller = c)) yield return s;
                     if (controller!.Tracker.Progress.ToString() != before) report.Problems.Add("reopened after Escape, the page does not show what was painted");
                     tracker = controller.Tracker;
@@ -438,15 +440,16 @@ public static class ColoringPlayHarness
         var palette = hand.FindComponent<PaletteUIController>();
         var button = palette?.Buttons.FirstOrDefault(b => b.Color == group && b.GameObject.ActiveInHierarchy);
         if (palette?.m_scrollRect == null || button == null) yield break;
-        for (int attempt = 0; attempt < 6 && c.SelectedGroup != group; attempt++)
+        for (int attempt = 0; attempt < 16 && c.SelectedGroup != group; attempt++)
         {
             var strip = palette.m_scrollRect.WorldRect;
             var at = PlayerHand.CentreOf(button.GameObject);
             if (hand.HitAt<PaletteButton>(at) != button)
             {
                 var from = strip.Center;
-                float dx = Math.Clamp(strip.Center.X - at.X, -strip.Width * 0.4f, strip.Width * 0.4f);
-                foreach (var s in hand.Drag(from, from + new Vector2(dx, 0))) yield return s;
+                float dx = Math.Clamp(strip.Center.X - at.X, -strip.Width * 0.35f, strip.Width * 0.35f);
+                from -= new Vector2(dx, 0);
+                foreach (var s in hand.Drag(from, from + new Vector2(dx, 0) * 2)) yield return s;
                 foreach (var s in hand.Wait(0.4)) yield return s;
                 continue;
             }
