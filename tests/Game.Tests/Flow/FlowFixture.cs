@@ -44,6 +44,7 @@ public sealed class RecordingMusic : IMusicPlayer
 {
     public readonly List<string> Calls = new();
     public void ChangeMusic(Storybrush.Engine.Audio.AudioClip? music, float fadeOut, float fadeIn) => Calls.Add($"music {music?.Name ?? "default"} {fadeOut} {fadeIn}");
+    public void Hush() => Calls.Add("hush");
 }
 
 /// <summary>Stored progress reduced to what a level reads during play.</summary>

@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.UI;
 using Storybrush.Game.Collectables;
+using Storybrush.Game.Controls;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Tests.Support;
 using Storybrush.Game.Tests.UI;
@@ -110,7 +111,7 @@ public sealed class LevelSelectTests
     {
         Open();
         var screen = (Component)ScreenManager.GetScreen("levelselect")!;
-        var back = screen.GameObject.GetComponent<Storybrush.Game.UI.Menus.Pause.IBackKey>();
+        var back = screen.GameObject.GetComponent<Storybrush.Game.UI.Menus.IBackKey>();
         Assert.NotNull(back);                       // the back router asks the screen's own object
 
         back!.OnBackKey();

@@ -2,7 +2,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Kit;
 using Storybrush.Engine.UI;
-using Storybrush.Game.Progress;
+using Storybrush.Game.Services;
 
 namespace Storybrush.Game.UI.Menus;
 
@@ -20,7 +20,7 @@ public sealed class SettingsUIController : Component
 
     [Inject] public IUserSettings settings = null!;
     [Inject] public IPublisherKit kit = null!;
-    [Inject(Optional = true)] public LevelSelect.IDeveloperOptions? developerOptions;
+    [Inject(Optional = true)] public IDeveloperOptions? developerOptions;
     [Inject(Optional = true)] public Coloring.ColoringSettings? coloringSettings;
 
     /// <summary>
