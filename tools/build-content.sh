@@ -3,10 +3,8 @@
 # the UI sprites, the coloring-page sources and pages, then the story content. Commit what changes.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-for script in content/sprites/*/make_sprites.py; do
-  (cd "$(dirname "$script")" && python3 make_sprites.py)
-done
-python3 tools/PageArt/make_pages.py
+dotnet run --project tools/SpriteBuilder
+dotnet run --project tools/PageArt
 dotnet run --project tools/ContentBuilder -- build-all
 dotnet run --project tools/LevelBuilder
 echo "content: rebuilt"

@@ -25,6 +25,7 @@ public class FixtureTests
         { "flat.svg", 2, "outlined" },
         { "stroke-in-fill-color.svg", 2, null },
         { "dark-fill.svg", 1, null },
+        { "clip.svg", 2, "id=\"gone\"" },
     };
 
     [Theory]
@@ -64,7 +65,9 @@ public class FixtureTests
         { "refuse-invisible.svg", "id=\"draft\"", "visibility=\"hidden\"" },
         { "refuse-marker.svg", "id=\"arrow\"", "marker-end" },
         { "refuse-paint-order.svg", "id=\"coin\"", "paint-order" },
-        { "refuse-clip-path.svg", "id=\"half\"", "clip-path" },
+        { "refuse-clip-path.svg", "id=\"half\"", "#left" },
+        { "refuse-gradient.svg", "id=\"sky\"", "gradients" },
+        { "refuse-style-sheet.svg", "<style>", "style sheets" },
         { "refuse-opacity.svg", "id=\"glass\"", "opacity" },
         { "refuse-named-color.svg", "id=\"flower\"", "cornflowerblue" },
         { "refuse-no-region.svg", "<svg>", "no region" },
@@ -145,6 +148,18 @@ public class FixtureTests
         Assert.Equal([0x2b, 0x2d, 0x42], new[] { edge.R, edge.G, edge.B }.Select(v => (int)MathF.Round(v * 255)), new Near(3));
         Assert.Contains(across, p => p.A is > 0.05f and < 0.95f);
         Assert.Equal(0f, PixelAt(line, 128, 200).A);
+    }
+
+    [Fact]
+    public void AClipPathCutsTheShapeInItsOwnUserSpaceAndTheCutIsOutlined()
+    {
+        var page = Build("clip.svg");
+        var mask = PngCodec.Decode(page.MaskPng);
+        var half = page.Palette.Single(g => PageBuilder.Hex(g.RepresentingColor) == "#ffd166").Blobs.Single();
+        // The clip rectangle is moved with the group: it keeps the circle's left half, page x 64..128.
+        Assert.Equal(half.MaskColor, At(mask, 100, 256));
+        Assert.NotEqual(half.MaskColor, At(mask, 150, 256));
+        Assert.True(PixelAt(PngCodec.Decode(page.LinePng), 128, 256).A >= 0.5f, "the straight cut is outlined");
     }
 
     [Fact]

@@ -322,6 +322,7 @@ public static class PageBuilder
                 if (s.Role != ShapeRole.Region) continue;
                 int code = s.Index + 1;
                 paint.Color = new SKColor((byte)(code >> 16), (byte)(code >> 8), (byte)code, 255);
+                using var _ = Clipped(canvas, s, antialias: false);
                 DrawFillArea(canvas, s, paint);
             }
         }
@@ -352,29 +353,52 @@ public static class PageBuilder
             using var border = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round, StrokeWidth = outlineWidth, Color = page.LineColor };
             foreach (var s in page.Shapes)
             {
-                if (s.Fill is { } fill)
+                using (Clipped(canvas, s, antialias: true))
                 {
-                    DrawFillArea(canvas, s, erase);
-                    if (s.Role == ShapeRole.Ink) { ink.Color = fill; canvas.DrawPath(s.Path, ink); }
-                }
-                canvas.SetMatrix(s.Transform);
-                if (s.Stroke is { } sc && s.StrokeWidth > 0)
-                {
-                    stroke.Color = sc; stroke.StrokeWidth = s.StrokeWidth; stroke.StrokeJoin = s.StrokeJoin; stroke.StrokeCap = s.StrokeCap;
-                    canvas.DrawPath(s.Path, stroke);
+                    DrawShapeLines(canvas, s, erase, ink, stroke);
                 }
                 if (outlineWidth > 0 && s.Role == ShapeRole.Region)
                 {
+                    // The border of what shows, so a clipped shape is outlined along its clip.
                     using var onPage = new SKPath(s.Path);
                     onPage.Transform(s.Transform);
+                    using var visible = s.Clip is null ? new SKPath(onPage) : onPage.Op(s.Clip, SKPathOp.Intersect) ?? new SKPath(onPage);
                     canvas.ResetMatrix();
-                    canvas.DrawPath(onPage, border);
+                    canvas.DrawPath(visible, border);
                 }
             }
         }
         var bytes = bitmap.GetPixelSpan().ToArray();
         Png.Unpremultiply(bytes);
         return bytes;
+    }
+
+    /// <summary>A shape's part of the line art: its fill erases the lines behind it, its ink and stroke draw new ones.</summary>
+    static void DrawShapeLines(SKCanvas canvas, SvgShape s, SKPaint erase, SKPaint ink, SKPaint stroke)
+    {
+        if (s.Fill is { } fill)
+        {
+            DrawFillArea(canvas, s, erase);
+            if (s.Role == ShapeRole.Ink) { ink.Color = fill; canvas.DrawPath(s.Path, ink); }
+        }
+        canvas.SetMatrix(s.Transform);
+        if (s.Stroke is { } sc && s.StrokeWidth > 0)
+        {
+            stroke.Color = sc; stroke.StrokeWidth = s.StrokeWidth; stroke.StrokeJoin = s.StrokeJoin; stroke.StrokeCap = s.StrokeCap;
+            canvas.DrawPath(s.Path, stroke);
+        }
+    }
+
+    /// <summary>Limits drawing to the shape's clip (in page pixels) until disposed.</summary>
+    static SKAutoCanvasRestore Clipped(SKCanvas canvas, SvgShape s, bool antialias)
+    {
+        var restore = new SKAutoCanvasRestore(canvas, true);
+        if (s.Clip is { } clip)
+        {
+            canvas.ResetMatrix();
+            canvas.ClipPath(clip, SKClipOperation.Intersect, antialias);
+        }
+        return restore;
     }
 
     /// <summary>
@@ -393,6 +417,7 @@ public static class PageBuilder
             {
                 if (s.Role != ShapeRole.Region) continue;
                 paint.Color = s.Fill!.Value;
+                using var _ = Clipped(canvas, s, antialias: true);
                 DrawFillArea(canvas, s, paint);
             }
         }

@@ -10,8 +10,8 @@ namespace Storybrush.ContentBuilder;
 /// <summary>
 /// The small SVG subset coloring pages are authored in: svg, g, path, rect, circle, ellipse,
 /// polygon, polyline and line, with fill, stroke, stroke-width, stroke-linejoin, stroke-linecap,
-/// fill-rule and transform (as attributes or in a simple style attribute), inherited through groups.
-/// Anything else is refused rather than silently dropped, so the finished picture never differs
+/// fill-rule and transform (as attributes or in a simple style attribute), inherited through groups,
+/// and clip paths made of plain shapes. Anything else is refused rather than silently dropped, so the finished picture never differs
 /// from what the author drew.
 /// </summary>
 public sealed class SvgPage
@@ -34,6 +34,8 @@ public sealed class SvgPage
     public IReadOnlyList<string> Warnings { get; init; } = [];
 
     static readonly HashSet<string> Ignored = ["title", "desc", "metadata"];
+    /// <summary>Elements SVG only draws where something refers to them; references to any but clip paths are refused where they are made.</summary>
+    static readonly HashSet<string> Resources = ["defs", "clipPath", "linearGradient", "radialGradient", "pattern", "symbol", "marker", "mask", "filter"];
     static readonly HashSet<string> Drawable = ["path", "rect", "circle", "ellipse", "polygon", "polyline", "line"];
 
     public static SvgPage Load(string file, SvgOptions? options = null) => Parse(File.ReadAllText(file), file, options);
@@ -94,7 +96,11 @@ public sealed class SvgPage
             : DefaultLineColor;
 
         var shapes = new List<SvgShape>();
-        new Walker(file, darkInk, shapes, warnings).Walk(root, Style.Default, baseMatrix);
+        var clips = new Dictionary<string, XElement>();
+        foreach (var c in root.Descendants().Where(e => e.Name.LocalName == "clipPath"))
+            if ((string?)c.Attribute("id") is { } id) clips.TryAdd(id, c);
+        RefuseStyleSheets(root, file);
+        new Walker(file, darkInk, shapes, warnings, clips).Walk(root, Style.Default, baseMatrix);
         return new SvgPage { SourceFile = file, Width = width, Height = height, Shapes = shapes, LineColor = lineColor, Warnings = warnings, ViewBox = viewBox };
     }
 
@@ -116,20 +122,21 @@ public sealed class SvgPage
         }
     }
 
-    sealed record Style(SKColor? Fill, SKColor? Stroke, float StrokeWidth, SKStrokeJoin Join, SKStrokeCap Cap, SKPathFillType FillRule, string? Role)
+    /// <param name="Clip">The area, in page pixels, that the element and its ancestors' clip paths leave visible; null when unclipped.</param>
+    sealed record Style(SKColor? Fill, SKColor? Stroke, float StrokeWidth, SKStrokeJoin Join, SKStrokeCap Cap, SKPathFillType FillRule, string? Role, SKPath? Clip = null)
     {
         // SVG's own defaults: black fill, no stroke, 1 px wide, miter joins, butt caps.
         public static readonly Style Default = new(SKColors.Black, null, 1f, SKStrokeJoin.Miter, SKStrokeCap.Butt, SKPathFillType.Winding, null);
     }
 
-    sealed class Walker(string file, bool darkInk, List<SvgShape> shapes, List<string> warnings)
+    sealed class Walker(string file, bool darkInk, List<SvgShape> shapes, List<string> warnings, Dictionary<string, XElement> clips)
     {
         public void Walk(XElement element, Style inherited, SKMatrix inheritedMatrix)
         {
             foreach (var child in element.Elements())
             {
                 var name = child.Name.LocalName;
-                if (Ignored.Contains(name)) continue;
+                if (Ignored.Contains(name) || Resources.Contains(name)) continue;
                 var where = Locate(child, shapes.Count);
                 if (name != "g" && !Drawable.Contains(name))
                     throw new ContentException(file, where, $"<{name}> is not supported in coloring pages (use g, path, rect, circle, ellipse, polygon, polyline or line)");
@@ -137,6 +144,9 @@ public sealed class SvgPage
                 var matrix = inheritedMatrix;
                 var transform = (string?)child.Attribute("transform");
                 if (transform != null) matrix = SKMatrix.Concat(inheritedMatrix, ParseTransform(transform, file, where));
+                // The clip path is drawn in the element's own user space, its transform included.
+                if (Properties(child, file, where).TryGetValue("clip-path", out var clipRef) && clipRef != "none")
+                    style = style with { Clip = Intersect(style.Clip, ClipArea(clipRef, matrix, where)) };
                 if (name == "g")
                 {
                     Walk(child, style, matrix);
@@ -144,9 +154,71 @@ public sealed class SvgPage
                 }
                 var shape = MakeShape(child, name, style, matrix, shapes.Count, file, where, darkInk);
                 if (shape is null) warnings.Add($"{file}: {where} has neither a fill nor a visible stroke, so it draws nothing; skipped");
+                else if (shape.Clip is { IsEmpty: true }) warnings.Add($"{file}: {where} is clipped away entirely, so it draws nothing; skipped");
                 else shapes.Add(shape);
             }
         }
+
+        static SKPath Intersect(SKPath? outer, SKPath inner) => outer is null ? inner : outer.Op(inner, SKPathOp.Intersect) ?? new SKPath();
+
+        /// <summary>The page-pixel area a clip-path reference leaves visible: the union of the clip path's shapes.</summary>
+        SKPath ClipArea(string reference, SKMatrix user, string where)
+        {
+            var m = Regex.Match(reference, @"^url\(\s*['""]?#([^'"")]+)['""]?\s*\)$");
+            if (!m.Success) throw new ContentException(file, where, $"clip-path \"{Shorten(reference)}\" is not supported: only references to a <clipPath> (url(#id)) are");
+            if (!clips.TryGetValue(m.Groups[1].Value, out var clip))
+                throw new ContentException(file, where, $"clip-path refers to #{m.Groups[1].Value}, which the drawing does not define");
+            var clipWhere = $"<clipPath id=\"{m.Groups[1].Value}\">" + (((IXmlLineInfo)clip).HasLineInfo() ? $" (line {((IXmlLineInfo)clip).LineNumber})" : "");
+            var props = Properties(clip, file, clipWhere);
+            if (props.TryGetValue("clipPathUnits", out var units) && units != "userSpaceOnUse")
+                throw new ContentException(file, clipWhere, $"clipPathUnits \"{units}\" is not supported: give the clip path in user space");
+            foreach (var p in new[] { "clip-path", "mask", "filter" })
+                if (props.TryGetValue(p, out var v) && v != "none")
+                    throw new ContentException(file, clipWhere, $"\"{p}\" on a clip path is not supported");
+            var matrix = props.TryGetValue("transform", out var t) ? SKMatrix.Concat(user, ParseTransform(t, file, clipWhere)) : user;
+            var rule = ClipRule(props, SKPathFillType.Winding, clipWhere);
+            var area = new SKPath();
+            foreach (var child in clip.Elements())
+            {
+                var name = child.Name.LocalName;
+                if (Ignored.Contains(name)) continue;
+                var childWhere = $"{clipWhere}: <{name}>";
+                if (!Drawable.Contains(name))
+                    throw new ContentException(file, childWhere, $"<{name}> in a clip path is not supported (use path, rect, circle, ellipse, polygon or polyline)");
+                var cp = Properties(child, file, childWhere);
+                if (cp.TryGetValue("display", out var d) && d == "none") continue;
+                if (cp.TryGetValue("clip-path", out var nested) && nested != "none")
+                    throw new ContentException(file, childWhere, "a clip path inside a clip path is not supported");
+                if (name == "line") continue; // a line has no area
+                var shape = Geometry(child, name, file, childWhere);
+                shape.FillType = ClipRule(cp, rule, childWhere);
+                var childMatrix = cp.TryGetValue("transform", out var ct) ? SKMatrix.Concat(matrix, ParseTransform(ct, file, childWhere)) : matrix;
+                shape.Transform(childMatrix);
+                area = area.IsEmpty ? shape : area.Op(shape, SKPathOp.Union) ?? area;
+            }
+            return area;
+        }
+
+        SKPathFillType ClipRule(Dictionary<string, string> props, SKPathFillType inherited, string where) =>
+            !props.TryGetValue("clip-rule", out var rule) ? inherited : rule switch
+            {
+                "evenodd" => SKPathFillType.EvenOdd,
+                "nonzero" => SKPathFillType.Winding,
+                "inherit" => inherited,
+                _ => throw new ContentException(file, where, $"clip-rule \"{rule}\" is unknown"),
+            };
+    }
+
+    /// <summary>
+    /// A style sheet restyles shapes by class, which the builder would not see; refusing it keeps
+    /// the page from looking unlike the drawing. An empty one (some programs always write it) is harmless.
+    /// </summary>
+    static void RefuseStyleSheets(XElement root, string file)
+    {
+        foreach (var e in root.Descendants().Where(e => e.Name.LocalName == "style"))
+            if (!string.IsNullOrWhiteSpace(e.Value))
+                throw new ContentException(file, "<style>" + (((IXmlLineInfo)e).HasLineInfo() ? $" (line {((IXmlLineInfo)e).LineNumber})" : ""),
+                    "style sheets are not supported: give each shape its fill and stroke as attributes or in its style attribute");
     }
 
     static string Locate(XElement e, int index)
@@ -156,7 +228,8 @@ public sealed class SvgPage
         return id is null ? $"shape {index} <{e.Name.LocalName}>{line}" : $"shape {index} <{e.Name.LocalName} id=\"{id}\">{line}";
     }
 
-    static SvgShape? MakeShape(XElement e, string name, Style style, SKMatrix matrix, int index, string file, string where, bool darkInk)
+    /// <summary>The outline of a drawable element in its own user space.</summary>
+    static SKPath Geometry(XElement e, string name, string file, string where)
     {
         SKPath? parsedPath = null;
         using var builder = new SKPathBuilder();
@@ -213,7 +286,12 @@ public sealed class SvgPage
                 break;
         }
 
-        var path = parsedPath ?? builder.Detach();
+        return parsedPath ?? builder.Detach();
+    }
+
+    static SvgShape? MakeShape(XElement e, string name, Style style, SKMatrix matrix, int index, string file, string where, bool darkInk)
+    {
+        var path = Geometry(e, name, file, where);
         path.FillType = style.FillRule;
 
         // SVG never fills a line, and fills every open subpath as if it were closed (the rasteriser
@@ -266,13 +344,15 @@ public sealed class SvgPage
             StrokeCap = style.Cap,
             FillStrokeWidth = fillStroke,
             ForcedMaskColor = forced,
+            Clip = style.Clip,
         };
     }
 
     /// <summary>Black and the darkest greys read as ink on a coloring page, not as a color to paint.</summary>
     public static bool IsNearBlack(SKColor c) => Math.Max(c.Red, Math.Max(c.Green, c.Blue)) <= 0x30;
 
-    static Style ApplyStyle(XElement e, Style s, string file, string where)
+    /// <summary>An element's presentation attributes, with its style attribute's entries taking precedence as in CSS.</summary>
+    static Dictionary<string, string> Properties(XElement e, string file, string where)
     {
         var props = new Dictionary<string, string>();
         foreach (var a in e.Attributes()) props[a.Name.LocalName] = a.Value.Trim();
@@ -286,6 +366,12 @@ public sealed class SvgPage
                 props[part[..colon].Trim()] = part[(colon + 1)..].Trim();
             }
         }
+        return props;
+    }
+
+    static Style ApplyStyle(XElement e, Style s, string file, string where)
+    {
+        var props = Properties(e, file, where);
         if (props.TryGetValue("fill", out var fill)) s = s with { Fill = ParseColor(fill, file, where) };
         if (props.TryGetValue("stroke", out var stroke)) s = s with { Stroke = ParseColor(stroke, file, where) };
         if (props.TryGetValue("stroke-width", out var sw))
@@ -305,7 +391,7 @@ public sealed class SvgPage
         foreach (var p in new[] { "opacity", "fill-opacity", "stroke-opacity" })
             if (props.TryGetValue(p, out var v) && !(TryNumber(v, out var o) && o == 1))
                 throw new ContentException(file, where, $"\"{p}\" is not supported: regions are flat, opaque colors");
-        foreach (var p in new[] { "filter", "clip-path", "mask" })
+        foreach (var p in new[] { "filter", "mask" })
             if (props.TryGetValue(p, out var v) && v != "none")
                 throw new ContentException(file, where, $"\"{p}\" is not supported: the builder draws shapes whole and unfiltered");
         if (props.TryGetValue("stroke-dasharray", out var dash) && dash != "none")
@@ -341,6 +427,8 @@ public sealed class SvgPage
     {
         text = text.Trim();
         if (text == "none") return null;
+        if (text.StartsWith("url(", StringComparison.Ordinal))
+            throw new ContentException(file, where, $"paint \"{Shorten(text)}\" is not supported: gradients and patterns cannot be painted as one flat color");
         if (Named.TryGetValue(text, out var named)) return named;
         if (Rgb.Match(text) is { Success: true } rgb && rgb.Groups.Values.Skip(1).All(g => int.Parse(g.Value, CultureInfo.InvariantCulture) <= 255))
             return new SKColor(byte.Parse(rgb.Groups[1].Value, CultureInfo.InvariantCulture), byte.Parse(rgb.Groups[2].Value, CultureInfo.InvariantCulture), byte.Parse(rgb.Groups[3].Value, CultureInfo.InvariantCulture));

@@ -34,6 +34,8 @@ public sealed class SvgShape
     public float FillStrokeWidth { get; init; }
     /// <summary>A mask color the author pinned for this region (data-mask-color), else null.</summary>
     public SKColor? ForcedMaskColor { get; init; }
+    /// <summary>The part of the page, in page pixels, its clip paths leave visible; null when unclipped.</summary>
+    public SKPath? Clip { get; init; }
 
     /// <summary>How error messages name the shape, e.g. <c>shape 12 &lt;path id="roof"&gt;</c>.</summary>
     public string Describe() =>

@@ -2,11 +2,14 @@ namespace Storybrush.LevelBuilder;
 
 /// <summary>
 /// The game's sound effects, synthesised like the music (mono 16-bit 22050 Hz): short, soft at the
-/// start and end so none clicks, and quieter than the music's peaks so they sit on top of it.
+/// start and end so none clicks, and louder than the music on average so each is heard over it.
 /// </summary>
 public static class Effects
 {
     private const int Rate = Music.Rate;
+
+    /// <summary>The effects' level against the music's (<see cref="Music.Level"/>); bench/sound/record-level1.sh measures both.</summary>
+    public const double Level = 1.8;
 
     public static IEnumerable<(string Name, byte[] Wav)> All()
     {
@@ -33,7 +36,7 @@ public static class Effects
             double edge = Math.Min(1, Math.Min(t / 0.003, (seconds - t) / 0.01));
             s[i] = wave(t) * edge;
         }
-        return Music.Wav(s);
+        return Music.Wav(s, Level);
     }
 
     /// <summary>A decaying tone with a soft attack.</summary>

@@ -55,6 +55,8 @@ public static class GirlLevels
         l.Actor("CaveGirl", "cavegirl", 380, G);
         l.Star(1, 980, 1250);
         l.Star(2, 140, 1500);
+        // deep in the cave's mouth
+        l.Star(3, 150, 800);
 
         var cold = p.Next("cold");
         cold.Play("CaveGirl", "scared").Vibrate().Wait(1.0).Play("CaveGirl", "idle_worried").Bubble("CaveGirl", "idea", 1.2).Wait(1.4).Play("CaveGirl", "think").Cut();
@@ -103,6 +105,9 @@ public static class GirlLevels
         l.Actor("CaveGirl", "cavegirl", 280, G);
         l.Actor("Grok", "grok", 1300, G, 0.78, flip: true, sort: 8);
         l.Star(1, 540, 1560);
+        l.Star(2, 1000, 1280);
+        // low at the left edge, behind where the girl stands
+        l.Star(3, 100, 1100);
 
         var meet = p.Next("meet");
         meet.Play("CaveGirl", "idle").Play("Grok", "walk").Move("Grok", 760, G, 1.4, "Linear").Wait(1.4).Play("Grok", "scared").Bubble("Grok", "exclaim", 1.2).Wait(1.3)
@@ -151,6 +156,8 @@ public static class GirlLevels
         l.Actor("CaveGirl", "cavegirl", 380, G);
         l.Star(1, 720, 1600);
         l.Star(2, 1000, 1200);
+        // just over the bush, away from the big rocks
+        l.Star(3, 110, 1000);
 
         var growl = p.Next("growl");
         growl.Play("CaveGirl", "idle").Wait(0.6).Move("Tiger", 860, G, 1.4, "OutQuad").Wait(1.2).Vibrate(true).Play("CaveGirl", "scared").Bubble("CaveGirl", "exclaim", 1.0).Wait(1.2)
@@ -198,6 +205,9 @@ public static class GirlLevels
         l.Prop(Sh.Group("Vine", 760, 1900, Sh.Rect("Rope", 0, -300, 16, 600, "#4e7a2e", 20, 0, 4)), active: false);
         l.Actor("CaveGirl", "cavegirl", 140, G);
         l.Star(1, 560, 1500);
+        // on the cliff top, across the river
+        l.Star(2, 1010, 1480);
+        l.Star(3, 180, 1450);
 
         var bank = p.Next("bank");
         bank.Play("CaveGirl", "walk").Move("CaveGirl", 220, G, 0.8).Wait(0.8).Play("CaveGirl", "idle").Bubble("CaveGirl", "question", 1.2).Wait(1.4).Play("CaveGirl", "think").Cut();
@@ -254,6 +264,8 @@ public static class GirlLevels
         l.Actor("Grok", "grok", -300, G, 0.74, sort: 8);
         l.Star(1, 900, 1700);
         l.Star(2, 200, 1500);
+        // low in the far corner of the cave
+        l.Star(3, 1000, 820);
 
         var wall = p.Next("wall");
         wall.Play("CaveGirl", "walk").Move("CaveGirl", 440, G, 0.8).Wait(0.8).Play("CaveGirl", "idle").Bubble("CaveGirl", "idea", 1.2).Wait(1.4).Play("CaveGirl", "think").Cut();

@@ -104,8 +104,8 @@ public static class HouseFinale
         l.Prop(Sh.Group("Owl", 910, G + 1260, Sh.Circle("Body", 0, 0, 120, 150, "#8a5a1c", -60), Sh.Circle("EyeL", -28, 30, 44, 44, "#ffd23f", -59, 4), Sh.Circle("EyeR", 28, 30, 44, 44, "#ffd23f", -59, 4), Sh.Poly("Beak", "#ffb347", -58, (-10, 10), (10, 10), (0, -14))));
         l.Actor("Pim", "pim", 120, G);
         l.Actor("Prankster", "prankster", 1300, G, 0.75, flip: true);
-        l.Star(1, 170, 1760);
-        l.Star(2, 1000, 1790);
+        l.Star(1, 170, 1500);
+        l.Star(2, 1000, 1640);
         // in the moonlit window, above everything that moves
         l.Star(3, 540, 1300);
 

@@ -51,7 +51,7 @@ public static class HouseLevels
         l.Actor("Prankster", "prankster", 880, G + 540, 0.42, flip: true, sort: 1, active: false);
         l.Star(1, 940, 1320);
         l.Star(2, 110, 900);
-        l.Star(3, 1000, 1840);
+        l.Star(3, 1000, 1660);
 
         var main = l.Start("main");
         main.Move("Camera", ParallaxLayers.CameraX, ParallaxLayers.CameraY, 2.4);

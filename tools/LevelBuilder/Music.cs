@@ -12,6 +12,14 @@ public static class Music
     public const int Rate = 22050;
     public const double MinSeconds = 16;
 
+    /// <summary>
+    /// The loops' level: about -23 dBFS on average in the file, so every effect at its playing
+    /// volume (<see cref="Effects.Level"/>) is at least 3 dB louder on average and is heard over
+    /// the music, while the loudest effect over the loudest bar still peaks well under -1 dBFS
+    /// (bench/sound/record-level1.sh measures it through the game's mixer).
+    /// </summary>
+    public const double Level = 0.45;
+
     /// <summary>A loop of 16 to 30 seconds built from one phrase by <see cref="Form"/>.</summary>
     public static byte[] Song(double bpm, double root, int?[] melody, int[] bass, double brightness)
     {
@@ -72,7 +80,7 @@ public static class Music
         for (int i = 0; i < bass.Length; i++) Note(mix, i * quarter, quarter * 0.9, Freq(root, bass[i] - 12), 0.32, 0.2, 6);
         // a soft tick on every beat keeps the pulse without drums
         for (int i = 0; i < bass.Length; i++) Tick(mix, i * quarter, i % 2 == 0 ? 0.12 : 0.07);
-        return Wav(mix);
+        return Wav(mix, Level);
     }
 
     private static double Freq(double root, int semis) => root * Math.Pow(2, semis / 12.0);
@@ -97,7 +105,8 @@ public static class Music
         for (int i = 0; i < n && s0 + i < mix.Length; i++) mix[s0 + i] += amp * (rng.NextDouble() * 2 - 1) * (1 - i / (double)n);
     }
 
-    public static byte[] Wav(double[] samples)
+    /// <param name="gain">applied before the soft limit, so a loud passage rounds off rather than clips</param>
+    public static byte[] Wav(double[] samples, double gain)
     {
         using var ms = new MemoryStream();
         using var w = new BinaryWriter(ms);
@@ -105,7 +114,7 @@ public static class Music
         w.Write("RIFF"u8.ToArray()); w.Write(36 + dataLen); w.Write("WAVE"u8.ToArray());
         w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(Rate); w.Write(Rate * 2); w.Write((short)2); w.Write((short)16);
         w.Write("data"u8.ToArray()); w.Write(dataLen);
-        foreach (var s in samples) w.Write((short)Math.Clamp(Math.Tanh(s) * 30000, short.MinValue, short.MaxValue));
+        foreach (var s in samples) w.Write((short)Math.Clamp(Math.Tanh(s * gain) * 30000, short.MinValue, short.MaxValue));
         w.Flush();
         return ms.ToArray();
     }

@@ -24,7 +24,7 @@ public static class OtherLevels
         l.Actor("Pim", "pim", 650, G + 230, 0.72);
         l.Star(1, 120, 1800);
         l.Star(2, 1000, 1000);
-        l.Star(3, 980, 1840);
+        l.Star(3, 990, 1640);
 
         void Ring(Segment s, int times)
         {

@@ -63,6 +63,9 @@ public static class PimLevels
         l.Actor("Pim", "pim", -120, G);
         l.Actor("Boss", "boss", 820, G + 40, 0.7, flip: true, sort: 5, active: false);
         l.Star(1, 960, 1500);
+        l.Star(2, 520, 1600);
+        // out in the open sky left of the tower, where nobody walks
+        l.Star(3, 110, 1450);
 
         // page 1: late for the interview, and a puddle in the way
         var intro = p.Next("walk");
@@ -120,7 +123,9 @@ public static class PimLevels
         l.Prop(Sh.Group("Splat", 440, G + 330, Sh.Circle("Cream", 0, 0, 200, 130, "#f7f3ea", 45), Sh.Circle("Cherry", 20, 40, 40, 40, "#ff4fa3", 46, 4)), active: false);
         l.Actor("Pim", "pim", -120, G);
         l.Star(1, 880, 1420);
+        // in the tree's crown
         l.Star(2, 160, 1180);
+        l.Star(3, 1000, 1000);
 
         // page 1: where to sit
         var arrive = p.Next("arrive");
@@ -179,6 +184,9 @@ public static class PimLevels
         l.Actor("Pim", "pim", 380, G);
         l.Actor("Granny", "granny", 1300, G, 0.68, flip: true, sort: 6, active: false);
         l.Star(1, 940, 1500);
+        l.Star(2, 160, 1500);
+        // low down by the yellow house, far from the bus stop
+        l.Star(3, 90, 820);
 
         // page 1: the bus is coming
         var wait = p.Next("wait");
@@ -237,6 +245,8 @@ public static class PimLevels
         l.Actor("Granny", "granny", -400, G, 0.64, sort: 6);
         l.Star(1, 980, 1700);
         l.Star(2, 520, 1500);
+        // out in the garden, through the kitchen window
+        l.Star(3, 250, 1400);
 
         // page 1: how to start
         var start = p.Next("start");
@@ -304,6 +314,9 @@ public static class PimLevels
         l.Actor("Pim", "pim", -150, G);
         l.Actor("Granny", "granny", 740, G, 0.64, sort: 6, active: false);
         l.Star(1, 520, 1560);
+        l.Star(2, 900, 1400);
+        // among the leaves of the tree that does not keep the rain off
+        l.Star(3, 160, 1200);
 
         // page 1: the rain comes
         var walk = p.Next("walk");

@@ -216,7 +216,7 @@ public static class SpaceFinale
         l.Prop(Ufo(540, 2300));
         l.Actor("Pim", "pim", 540, 2250, 0.3);
         l.Actor("Alien", "alien", 620, G, 0.62, flip: true, active: false);
-        l.Star(1, 300, 1700);
+        l.Star(1, 300, 1540);
         l.Star(2, 1000, 1500);
         // lying in the dark gap between the bush and the fence, where nobody looks
         l.Star(3, 1010, 780);

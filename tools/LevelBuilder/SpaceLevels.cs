@@ -113,9 +113,9 @@ public static class SpaceLevels
         l.Prop(Sh.Group("Jelly", 760, G + 330, Sh.Circle("Blob", 0, 0, 90, 80, "#a6f03ecc", 30)), active: false);
         l.Actor("Pim", "pim", 120, G);
         l.Actor("Alien", "alien", 900, G, 0.7, flip: true);
-        l.Star(1, 140, 1600);
+        l.Star(1, 140, 1500);
         l.Star(2, 940, 1560);
-        l.Star(3, 540, 1850);
+        l.Star(3, 540, 1680);
 
         var main = l.Start("main");
         main.Play("Pim", "walk").Move("Pim", 300, G, 0.9, "Linear").Wait(0.9).Play("Pim", "idle")
@@ -174,7 +174,7 @@ public static class SpaceLevels
         l.Actor("Pim", "pim", 540, 2210, 0.5);
         l.Star(1, 900, 1500);
         l.Star(2, 120, 1100);
-        l.Star(3, 1010, 1830);
+        l.Star(3, 1010, 1690);
 
         void Ride(Segment s, double x, double y, double d, string ease = "InOutQuad")
         {

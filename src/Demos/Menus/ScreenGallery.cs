@@ -1,7 +1,6 @@
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.UI;
-using Storybrush.Game.UI.Menus;
 using Storybrush.Game.UI.Story;
 using Storybrush.Screens;
 

@@ -5,9 +5,7 @@ using Storybrush.Engine.UI;
 using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Story.Timeline;
-using Storybrush.Game.UI.Story;
 using Storybrush.Game.UI.Story.Choices;
-using Storybrush.Game.UI.Story.Revive;
 using Storybrush.Game.UI.Story.Win;
 using Storybrush.Screens;
 

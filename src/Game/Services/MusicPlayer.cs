@@ -11,22 +11,26 @@ namespace Storybrush.Game.Services;
 /// Plays each loaded level's music (or the default) and the music that markers and the album ask
 /// for. Switching music off fades it out over <see cref="SwitchFade"/> and then mutes without
 /// stopping, so fades go on silently; switching it on fades back in. A level load abandons
-/// a running fade where it is; a change of music completes it first.
+/// a running fade where it is; a change of music completes it first. A game over hushes the
+/// music (a level's tense loop has no place under the card and the revive offer) until a revive
+/// brings it back, or a level load or a change of music replaces it.
 /// </summary>
 [ProvidesService(typeof(IMusicPlayer))]
 public sealed class MusicPlayer : Component, IMusicPlayer
 {
     public const float LevelFade = 0.25f;
     public const float SwitchFade = 0.4f;
+    public const float HushFade = 0.5f;
 
     public MusicLibrary m_library = new();
 
     [Inject(Optional = true)] private IUserSettings? settings = null;
     [Inject(Optional = true)] private ILevelState? state = null;
     private AudioSource? source;
-    private Sequence? audioMix;
+    private Tween? audioMix;
     private Tween? switchFade;
     private bool started;
+    private bool hushed;
 
     public AudioSource? Source => source;
 
@@ -41,7 +45,11 @@ public sealed class MusicPlayer : Component, IMusicPlayer
     {
         source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         if (settings != null) settings.MusicChanged += ApplyMusicSwitch;
-        if (state != null) state.LevelLoaded += OnLevelLoaded;
+        if (state != null)
+        {
+            state.LevelLoaded += OnLevelLoaded;
+            state.ReviveUsed += OnReviveUsed;
+        }
     }
 
     protected override void Start()
@@ -55,7 +63,11 @@ public sealed class MusicPlayer : Component, IMusicPlayer
     protected override void OnDestroy()
     {
         if (settings != null) settings.MusicChanged -= ApplyMusicSwitch;
-        if (state != null) state.LevelLoaded -= OnLevelLoaded;
+        if (state != null)
+        {
+            state.LevelLoaded -= OnLevelLoaded;
+            state.ReviveUsed -= OnReviveUsed;
+        }
         audioMix?.Kill();
         switchFade?.Kill();
     }
@@ -83,9 +95,11 @@ public sealed class MusicPlayer : Component, IMusicPlayer
     private void OnLevelLoaded()
     {
         if (source == null || state == null) return;
+        hushed = false;
         var next = state.Music ?? m_library.DefaultClip;
         if (next == source.Clip)
         {
+            audioMix?.Kill(complete: false);
             source.Volume = 1;
             return;
         }
@@ -97,9 +111,32 @@ public sealed class MusicPlayer : Component, IMusicPlayer
     {
         if (source == null) return;
         music ??= m_library.DefaultClip;
-        if (music == source.Clip) return;
+        if (music == source.Clip && !hushed) return;
+        hushed = false;
         audioMix?.Kill(complete: true);
-        audioMix = Fade(music, fadeOut, fadeIn);
+        audioMix = music == source.Clip ? VolumeTo(1f, fadeIn) : Fade(music, fadeOut, fadeIn);
+    }
+
+    public void Hush()
+    {
+        if (source == null || hushed) return;
+        hushed = true;
+        audioMix?.Kill(complete: true);
+        audioMix = VolumeTo(0f, HushFade);
+    }
+
+    private void OnReviveUsed()
+    {
+        if (source == null || !hushed) return;
+        hushed = false;
+        audioMix?.Kill(complete: false);
+        audioMix = VolumeTo(1f, HushFade);
+    }
+
+    private Tween VolumeTo(float volume, float seconds)
+    {
+        var s = source!;
+        return World.Tweens.To(() => s.Volume, v => s.Volume = v, volume, seconds).SetLink(GameObject);
     }
 
     private Sequence Fade(AudioClip? next, float fadeOut, float fadeIn)

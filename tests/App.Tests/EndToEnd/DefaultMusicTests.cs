@@ -61,4 +61,56 @@ public class DefaultMusicTests : IDisposable
         Assert.True(player.Source!.IsPlaying);
         Assert.Equal(1f, player.Source.Volume, 2);
     }
+
+    [Fact]
+    public void A_game_over_hushes_the_level_music_until_the_revive_and_the_win_screen_plays_the_win_tune()
+    {
+        File.WriteAllText(Path.Combine(data, "remote.json"), """{ "gameplay_rewardless": 0 }""");
+        var script = Path.Combine(data, "steps.txt");
+        File.WriteAllText(script, """
+            waitactive StartScreen/Play 20
+            wait 0.5
+            tap StartScreen/Play
+            waitactive Choices/ChoicePanel/Choice1 20
+            wait 0.6
+            tap Choices/ChoicePanel/Choice1
+            waitactive ReviveScreen/Card/Revive 20
+            wait 1
+            tap ReviveScreen/Card/Revive
+            waitactive AdvertisementOverlay/Close 10
+            wait 5.3
+            tap AdvertisementOverlay/Close
+            waitactive Choices/ChoicePanel/Choice0 20
+            wait 0.6
+            tap Choices/ChoicePanel/Choice0
+            wait 3
+            waitactive Choices/ChoicePanel/Choice2 20
+            wait 0.6
+            tap Choices/ChoicePanel/Choice0
+            waitactive WinScreen/Next 20
+            wait 1
+            quit
+            """);
+        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = data, Frames = 60 * 120 });
+        app.RunScript(Script.Load(script));
+        var heard = new List<(string Screen, string? Clip, float Volume, bool Playing)>();
+        MusicPlayer? player = null;
+        app.Host.FrameFinished += _ =>
+        {
+            player ??= app.World.Scenes.LoadedScenes.FirstOrDefault(s => s.Name == "main")?.FindComponents<MusicPlayer>().SingleOrDefault();
+            if (player?.Source is { } source) heard.Add((ScreenManager.GetTopScreen(), source.Clip?.Name, source.Volume * (source.Mute ? 0 : source.Gain), source.IsPlaying));
+        };
+        Assert.True(app.Run() == 0, app.Host.QuitReason);
+
+        // Under the revive offer the tense loop is silent but keeps its place.
+        var revive = heard.Where(h => h.Screen == "revive").ToList();
+        Assert.NotEmpty(revive);
+        Assert.All(revive, h => Assert.Equal(("music/space-tense", true), (h.Clip, h.Playing)));
+        Assert.True(revive[^1].Volume < 0.01f, $"the music still played at {revive[^1].Volume} under the revive screen");
+        // After the revive the same loop is back in full before the good option is picked.
+        int back = heard.FindLastIndex(h => h.Screen == "revive");
+        Assert.Contains(heard.Skip(back), h => h.Clip == "music/space-tense" && h.Volume > 0.99f);
+        Assert.Equal("music/win-tune", heard[^1].Clip);
+        Assert.True(heard[^1].Volume > 0.99f && heard[^1].Playing);
+    }
 }

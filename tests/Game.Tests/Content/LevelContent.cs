@@ -113,6 +113,9 @@ public sealed class LevelContent : IDisposable
 
     public static IEnumerable<object[]> TimelineLevelScenes() => SequencedScenes(page: false);
 
+    /// <summary>Every sequenced level scene, timeline and page levels alike.</summary>
+    public static IEnumerable<object[]> LevelScenes() => SequencedScenes(page: false).Concat(SequencedScenes(page: true));
+
     /// <summary>The sequenced scenes whose root is the page player.</summary>
     public static IEnumerable<object[]> PageLevelScenes() => SequencedScenes(page: true);
 

@@ -167,23 +167,50 @@ public sealed class LevelContentTests
         }
     }
 
+    /// <summary>
+    /// Every level of either kind, played to its first choice with the level's overlays up (the star
+    /// counter, the progress bar, the pause button): each of its three stars shows on screen above the
+    /// buttons, no shape is drawn over it, no control takes a tap on it, and the three lie apart.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(LevelContent.TimelineLevelScenes), MemberType = typeof(LevelContent))]
-    public void Level_hides_three_stars_to_collect_above_the_buttons_one_away_from_the_others(string sceneName)
+    [MemberData(nameof(LevelContent.LevelScenes), MemberType = typeof(LevelContent))]
+    public void Level_hides_three_stars_a_tap_can_reach_while_its_first_choice_is_up(string sceneName)
     {
         using var content = new LevelContent();
         var id = content.LevelOf(sceneName);
+        var router = Storybrush.Game.UI.Menus.Pause.BackRouter.Create(content.World);
+        content.World.Scenes.InstantiateTemplate("progress-bar", null);
         content.Loader.LoadLevel(id, null);
         Assert.True(content.World.RunUntil(() => !content.Loader.IsBusy, 60));
-        var scene = content.World.Scenes.LoadedScenes.Single(s => s.FindComponents<LevelPlayer>().Any());
-        var stars = scene.FindComponents<Storybrush.Game.Collectables.StarComponent>().OrderBy(s => s.Number).ToList();
+        var level = content.World.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<ILevel>()).Single();
+        level.PlayLevel(null);
+        Assert.True(content.World.RunUntil(() => content.Choices.Presented.Count + content.PageChoices.Presented.Count > 0, 30 * 60), $"{id}: no choice came");
+
+        // the router shows its button while the level screen is on top; the test has no screen stack
+        router.PauseButton!.SetActive(true);
+        var world = content.World;
+        var events = new Storybrush.Engine.Input.EventSystem(world);
+        var stars = level.Scene.FindComponents<Storybrush.Game.Collectables.StarComponent>().OrderBy(s => s.Number).ToList();
         Assert.Equal(new[] { 1, 2, 3 }, stars.Select(s => s.Number));
-        var at = stars.Select(s => s.Transform.WorldPosition2).ToList();
+        var shapes = level.Scene.FindComponents<Storybrush.Engine.Rendering.ShapeRenderer>()
+            .Where(r => r.IsActiveAndEnabled && r.Filled && r.FillColor.A == 255).ToList();
+        var at = new List<System.Numerics.Vector2>();
         foreach (var star in stars)
         {
             Assert.True(star.GameObject.ActiveInHierarchy, $"{id}: star {star.Number} is hidden");
-            var p = star.Transform.WorldPosition2;
+            var p = Storybrush.Game.Collectables.StarCamera.WorldToCanvas(world, star.Transform.WorldPosition2);
+            at.Add(p);
             Assert.True(p.X is > 40 and < 1040 && p.Y is > 700 and < 1880, $"{id}: star {star.Number} at {p} is off screen or among the buttons");
+            // the middle and the edges of the star: a tap anywhere on it is the star's
+            foreach (var d in new[] { (0, 0), (-45, 0), (45, 0), (0, -45), (0, 45) })
+            {
+                var control = events.Raycast(p + new System.Numerics.Vector2(d.Item1, d.Item2));
+                Assert.True(control == null, $"{id}: a tap on star {star.Number} at {p} {d} goes to {control?.GameObject.Path}");
+            }
+            int sort = star.GetComponent<Storybrush.Engine.Rendering.SpriteRenderer>()!.SortOrder;
+            var world2 = star.Transform.WorldPosition2;
+            var cover = shapes.FirstOrDefault(r => r.SortOrder > sort && Covers(r, world2));
+            Assert.True(cover == null, $"{id}: star {star.Number} is drawn under {cover?.GameObject.Path}");
         }
         // two stars in one spot read as one; the third is somewhere else to look
         for (int i = 0; i < at.Count; i++)
@@ -191,6 +218,19 @@ public sealed class LevelContentTests
                 Assert.True(System.Numerics.Vector2.Distance(at[i], at[j]) > 200, $"{id}: stars {i + 1} and {j + 1} overlap");
         foreach (var star in stars) star.Collect();
         Assert.Equal(0b111, content.Store.GetInt($"LevelStars{id.Story}_{id.Index}", 0));
+    }
+
+    private static bool Covers(Storybrush.Engine.Rendering.ShapeRenderer shape, System.Numerics.Vector2 point)
+    {
+        if (!System.Numerics.Matrix3x2.Invert(shape.Transform.WorldMatrix, out var inverse)) return false;
+        var p = System.Numerics.Vector2.Transform(point, inverse);
+        var outline = shape.Outline();
+        bool inside = false;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+            if ((outline[i].Y > p.Y) != (outline[j].Y > p.Y)
+                && p.X < (outline[j].X - outline[i].X) * (p.Y - outline[i].Y) / (outline[j].Y - outline[i].Y) + outline[i].X)
+                inside = !inside;
+        return inside;
     }
 
     [Theory]

@@ -9,7 +9,6 @@ using Storybrush.Game.Services;
 using Storybrush.Game.Story;
 using Storybrush.Game.Story.Timeline;
 using Storybrush.Game.Tests.Support;
-using Storybrush.Game.UI.Story;
 using Storybrush.Game.UI.Story.Revive;
 using Storybrush.Screens;
 
@@ -45,6 +44,7 @@ public sealed class RecordingMusic : IMusicPlayer
 {
     public readonly List<string> Calls = new();
     public void ChangeMusic(Storybrush.Engine.Audio.AudioClip? music, float fadeOut, float fadeIn) => Calls.Add($"music {music?.Name ?? "default"} {fadeOut} {fadeIn}");
+    public void Hush() => Calls.Add("hush");
 }
 
 /// <summary>Stored progress reduced to what a level reads during play.</summary>

@@ -1,6 +1,7 @@
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Story.Timeline;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.Tests.Flow;
@@ -74,7 +75,7 @@ public sealed class GameOverScreenTests
     {
         string Line() => Screen.Find("Card/Line")!.GetComponent<Text>()!.Content;
         var shown = new List<string>();
-        foreach (var request in new Request[] { new Game.UI.Story.GameOver.GameOverRequest("Gravity won."), new Game.UI.Story.GameOver.GameOverRequest("   "), new(), new Game.UI.Story.GameOver.GameOverRequest("  Splash!  ") })
+        foreach (var request in new Request[] { new GameOverRequest("Gravity won."), new GameOverRequest("   "), new(), new GameOverRequest("  Splash!  ") })
         {
             Open(request);
             shown.Add(Line());

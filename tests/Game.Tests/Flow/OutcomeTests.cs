@@ -4,7 +4,6 @@ using Storybrush.Engine.Timeline;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 using Storybrush.Game.Story.Timeline;
-using Storybrush.Game.UI.Story.Revive;
 
 namespace Storybrush.Game.Tests.Flow;
 

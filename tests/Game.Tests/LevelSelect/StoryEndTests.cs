@@ -11,7 +11,6 @@ using Storybrush.Game.Tests.UI;
 using Storybrush.Game.Tests.UI.StoryScreens;
 using Storybrush.Game.UI.Menus.LevelSelect.Endings;
 using Storybrush.Game.UI.Menus.StoryComplete;
-using Storybrush.Game.UI.Story;
 using Storybrush.Game.UI.Story.Win;
 using Storybrush.Screens;
 

@@ -2,7 +2,6 @@ using Storybrush.Engine.Core;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Story.Pages;
 using Storybrush.Game.Tests.Flow;
-using Storybrush.Game.UI.Story.Revive;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.Tests.Pages;

@@ -122,6 +122,39 @@ public class MusicAndVibrationTests
         Assert.Same(Theme, f.Source.Clip);
     }
 
+    [Theory]
+    [InlineData("revive", "forest")]
+    [InlineData("level with the same music", "forest")]
+    [InlineData("level with other music", "chase")]
+    [InlineData("marker with the same music", "forest")]
+    [InlineData("marker with other music", "chase")]
+    public void A_game_over_hushes_the_music_in_place_until_a_revive_a_level_load_or_a_change_of_music(string what, string after)
+    {
+        var f = new Fixture();
+        f.LoadLevel(Forest);
+        f.Run(0.6);
+        f.Player.Hush();
+        f.Run(0.2);
+        Assert.InRange(f.Source.Volume, 0.2f, 0.8f); // faded, not cut
+        f.Run(MusicPlayer.HushFade);
+        Assert.Equal((Forest, 0f, true), (f.Source.Clip, f.Source.Volume, f.Source.IsPlaying));
+        f.Player.Hush(); // the card shown again changes nothing
+        switch (what)
+        {
+            case "revive": f.State.Revive(0); break;
+            case "level with the same music": f.LoadLevel(Forest); break;
+            case "level with other music": f.LoadLevel(Chase); break;
+            case "marker with the same music": f.Player.ChangeMusic(Forest, 0.2f, 0.2f); break;
+            case "marker with other music": f.Player.ChangeMusic(Chase, 0.2f, 0.2f); break;
+        }
+        f.Run(1.2);
+        Assert.Equal((after, 1f, true), (f.Source.Clip?.Name, f.Source.Volume, f.Source.IsPlaying));
+        f.State.Revive(0); // a revive with nothing hushed leaves the music alone
+        f.Source.Volume = 0.7f;
+        f.Run(0.6);
+        Assert.Equal(0.7f, f.Source.Volume);
+    }
+
     [Fact]
     public void Fades_stand_still_with_game_time()
     {

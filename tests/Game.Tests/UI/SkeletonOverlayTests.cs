@@ -4,6 +4,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Rendering;
 using Storybrush.Engine.Skeleton;
 using Storybrush.Game.Levels;
+using Storybrush.Game.Story.Timeline;
 using Storybrush.Game.Tests.Support;
 using Storybrush.Game.UI.Menus;
 using Storybrush.Game.UI.Story;

@@ -1,5 +1,4 @@
 using Storybrush.Engine.Skeleton;
-using Storybrush.Game.UI.Menus;
 
 namespace Storybrush.Game.Story.Timeline;
 

@@ -1,6 +1,6 @@
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
-using Storybrush.Game.UI.Story;
+using Storybrush.Game.Services;
 
 namespace Storybrush.Game.UI.Menus;
 

@@ -6,6 +6,7 @@ using Storybrush.Engine.Routines;
 using Storybrush.Engine.Scenes;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Services;
 
 namespace Storybrush.Game.UI.Story;
 

@@ -2,6 +2,7 @@ using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Kit;
 using Storybrush.Game.Levels;
+using Storybrush.Game.Services;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Story;

@@ -5,7 +5,7 @@ using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.UI;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
-using Storybrush.Game.UI.Story;
+using Storybrush.Game.Story.Timeline;
 using Storybrush.Game.UI.Story.Revive;
 using Storybrush.Screens;
 

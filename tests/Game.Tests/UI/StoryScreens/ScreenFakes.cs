@@ -1,6 +1,5 @@
 using System.Collections;
 using Storybrush.Game.Services;
-using Storybrush.Game.UI.Story;
 
 namespace Storybrush.Game.Tests.UI.StoryScreens;
 

@@ -8,7 +8,6 @@ using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 using Storybrush.Game.Skins;
 using Storybrush.Game.Tests.Support;
-using Storybrush.Game.UI.Story;
 using Storybrush.Game.UI.Story.Win;
 using Storybrush.Screens;
 

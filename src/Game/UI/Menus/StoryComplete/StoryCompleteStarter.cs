@@ -3,7 +3,7 @@ using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Injection;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
-using Storybrush.Game.UI.Story;
+using Storybrush.Game.Services;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Menus.StoryComplete;

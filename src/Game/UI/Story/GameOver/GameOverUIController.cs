@@ -5,6 +5,7 @@ using Storybrush.Engine.Injection;
 using Storybrush.Engine.Routines;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Story.Timeline;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Story.GameOver;
@@ -20,6 +21,7 @@ namespace Storybrush.Game.UI.Story.GameOver;
 public sealed class GameOverUIController : Component, Menus.Pause.IBackKey
 {
     [Inject(Optional = true)] public Engine.Audio.ISoundEffects? sounds;
+    [Inject(Optional = true)] public Services.IMusicPlayer? music;
 
     /// <summary>Game seconds the card stays before it closes by itself.</summary>
     public float m_showTime = 1.2f;
@@ -42,6 +44,7 @@ public sealed class GameOverUIController : Component, Menus.Pause.IBackKey
         request = null;
         ended = false;
         sounds?.Play("gameover");
+        music?.Hush();
         if (m_card != null)
         {
             m_card.KillTweens();

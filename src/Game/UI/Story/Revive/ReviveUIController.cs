@@ -7,6 +7,7 @@ using Storybrush.Engine.Routines;
 using Storybrush.Engine.UI;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
+using Storybrush.Game.Story.Timeline;
 using Storybrush.Game.UI.Menus;
 using Storybrush.Screens;
 

@@ -1,6 +1,6 @@
 using Storybrush.Screens;
 
-namespace Storybrush.Game.UI.Story.GameOver;
+namespace Storybrush.Game.Story.Timeline;
 
 /// <summary>Asks the game-over card to show, with the line authored for the pratfall that led there.</summary>
 public sealed class GameOverRequest : Request

@@ -5,7 +5,7 @@ using Storybrush.Engine.Routines;
 using Storybrush.Engine.Skeleton;
 using Storybrush.Engine.UI;
 
-namespace Storybrush.Game.UI.Menus;
+namespace Storybrush.Game.Story.Timeline;
 
 /// <summary>
 /// The thought bubble over a character's head: it follows the head bone, shows a picture, opens,

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Storybrush.Game.UI.Story;
+namespace Storybrush.Game.Services;
 
 /// <summary>
 /// The shared shadow (half dark, over a failing level) and curtain (opaque, over scene changes).

@@ -1,7 +1,7 @@
 using Storybrush.Game.Levels;
 using Storybrush.Screens;
 
-namespace Storybrush.Game.UI.Story.Revive;
+namespace Storybrush.Game.Story.Timeline;
 
 /// <summary>What the game-over flow asks of the revive screen, and its answer.</summary>
 public class ReviveRequest : Request
