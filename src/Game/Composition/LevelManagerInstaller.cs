@@ -50,6 +50,7 @@ public static class LevelManagerInstaller
         StoryCoreServices.AddStoryCore(services, world);
         Collectables.CollectablesServices.AddCollectables(services);
         UI.Menus.LevelSelect.LevelSelectServices.AddLevelSelect(services);
+        UI.Menus.StoryComplete.StoryCompleteServices.AddStoryComplete(services);
         UI.Menus.Album.AlbumServices.AddAlbum(services);
         services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
         Coloring.ColoringServices.AddColoring(services, world);

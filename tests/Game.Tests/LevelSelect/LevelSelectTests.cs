@@ -110,7 +110,7 @@ public sealed class LevelSelectTests
     {
         Open();
         var screen = (Component)ScreenManager.GetScreen("levelselect")!;
-        var back = screen.GameObject.GetComponent<Storybrush.Game.UI.Menus.Pause.IBackKey>();
+        var back = screen.GameObject.GetComponent<Storybrush.Game.UI.Menus.IBackKey>();
         Assert.NotNull(back);                       // the back router asks the screen's own object
 
         back!.OnBackKey();

@@ -39,6 +39,7 @@ public sealed class StoryCompleteStarterTests
             }));
             s.AddSingleton<ILibrary>(sp => sp.GetRequiredService<LevelProvider>());
             s.AddLevelSelect();
+            s.AddStoryComplete();
         });
         var level = new LevelID(Story.PimStory, loadedIndex);
         f.Store.SetInt("LastUnlocked", lastUnlocked);

@@ -6,7 +6,6 @@ using Storybrush.Engine.Storage;
 using Storybrush.Engine.UI;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
-using Storybrush.Game.UI.Story;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.Tests.UI;

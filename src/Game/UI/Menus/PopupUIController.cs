@@ -7,7 +7,7 @@ namespace Storybrush.Game.UI.Menus;
 /// A popup that answers its caller only once it has fully hidden, so the caller's next step never
 /// draws under a popup that is still fading out.
 /// </summary>
-public sealed class PopupUIController : Component, Pause.IBackKey
+public sealed class PopupUIController : Component, IBackKey
 {
     public Request? request;
 

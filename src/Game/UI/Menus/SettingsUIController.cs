@@ -20,7 +20,7 @@ public sealed class SettingsUIController : Component
 
     [Inject] public IUserSettings settings = null!;
     [Inject] public IPublisherKit kit = null!;
-    [Inject(Optional = true)] public LevelSelect.IDeveloperOptions? developerOptions;
+    [Inject(Optional = true)] public IDeveloperOptions? developerOptions;
     [Inject(Optional = true)] public Coloring.ColoringSettings? coloringSettings;
 
     /// <summary>

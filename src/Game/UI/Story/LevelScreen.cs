@@ -3,6 +3,7 @@ using Storybrush.Engine.Injection;
 using Storybrush.Engine.Kit;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
+using Storybrush.Game.UI.Menus.Pause;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Story;
@@ -17,7 +18,7 @@ namespace Storybrush.Game.UI.Story;
 /// whatever is pushed over it, and every show plays the level again, so screens opened during
 /// play must leave it alone when they close.
 /// </remarks>
-public sealed class LevelScreen : ScreenBehaviour
+public sealed class LevelScreen : ScreenBehaviour, ILevelExit
 {
     public ScreenReference? m_rateUsScreen;
     /// <summary>The game's rate-us popup, taken by this key when no reference is authored.</summary>
@@ -83,7 +84,6 @@ public sealed class LevelScreen : ScreenBehaviour
         else Log.Error("The level was won but there is no win screen to open (no IWinCaller registered)");
     }
 
-    /// <summary>Leaves the level for the start screen the way a loss does, so the next Play starts it afresh.</summary>
     public void GoHome()
     {
         if (screenDimmer != null) screenDimmer.Curtain(true, OnCurtainOn);

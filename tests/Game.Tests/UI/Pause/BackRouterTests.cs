@@ -3,6 +3,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Hosting;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.UI;
+using Storybrush.Game.UI.Menus;
 using Storybrush.Game.UI.Menus.Pause;
 using Storybrush.Screens;
 
@@ -22,6 +23,13 @@ public sealed class BackRouterTests : IDisposable
             Heard++;
             if (Pops) ScreenManager.Pop();
         }
+    }
+
+    /// <summary>The level's screen: counts the times it was sent home.</summary>
+    private sealed class LevelExitScreen : ScreenBehaviour, ILevelExit
+    {
+        public int SentHome;
+        public void GoHome() => SentHome++;
     }
 
     private readonly World world = new(ContentPaths.FindContentRoot());
@@ -148,5 +156,24 @@ public sealed class BackRouterTests : IDisposable
         Assert.Equal(1.5f, world.Clock.TimeScale);
         Assert.True(world.Clock.Time > before);
         Assert.True(router.PauseButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void Home_on_the_pause_card_restarts_game_time_and_sends_the_level_home()
+    {
+        var o = world.CreateUIObject("level", null, world.Scenes.PersistentScene);
+        o.SetActive(false);
+        var level = o.AddComponent<LevelExitScreen>();
+        level.id = "level";
+        o.SetActive(true);
+        ScreenManager.Push("level");
+        Frames();
+        Back();
+        router.OpenCard!.Buttons.Single(b => b.GameObject.Name == "Home").Click();
+        Frames();
+        Assert.Equal(1, level.SentHome);
+        Assert.False(router.IsPaused);
+        Assert.Equal(1f, world.Clock.TimeScale);
+        Assert.Null(router.OpenCard);
     }
 }

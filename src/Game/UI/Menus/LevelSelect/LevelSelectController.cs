@@ -21,7 +21,7 @@ using Story = Storybrush.Game.Levels.Story;
 /// while the developer options are switched on in the settings, so a player cannot wipe their
 /// progress by a stray tap.
 /// </remarks>
-public sealed class LevelSelectController : Component, Storybrush.Game.UI.Menus.Pause.IBackKey
+public sealed class LevelSelectController : Component, IBackKey
 {
     public GameObject? m_listParent;
     public LevelSelectConfig m_config = new();

@@ -4,7 +4,6 @@ using Storybrush.Engine.Hosting;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.UI;
-using Storybrush.Game.UI.Story;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Menus.Pause;
@@ -89,7 +88,7 @@ public sealed class BackRouter : Component
     private void Home()
     {
         Resume();
-        if (ScreenManager.GetScreen(LevelScreenID) is LevelScreen level) level.GoHome();
+        if (ScreenManager.GetScreen(LevelScreenID) is ILevelExit level) level.GoHome();
     }
 
     public void AskToQuit()

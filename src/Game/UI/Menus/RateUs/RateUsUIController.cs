@@ -14,7 +14,7 @@ namespace Storybrush.Game.UI.Menus.RateUs;
 /// dialog. The exit control waits a moment so the dialog is not dismissed by a tap meant for the
 /// screen underneath.
 /// </summary>
-public sealed class RateUsUIController : Component, Pause.IBackKey
+public sealed class RateUsUIController : Component, IBackKey
 {
     public const int STORE_RATING_ABOVE = 3;
 

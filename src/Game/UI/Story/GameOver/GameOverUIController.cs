@@ -6,6 +6,7 @@ using Storybrush.Engine.Routines;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
 using Storybrush.Game.Story.Timeline;
+using Storybrush.Game.UI.Menus;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Story.GameOver;
@@ -18,7 +19,7 @@ namespace Storybrush.Game.UI.Story.GameOver;
 /// The branch keeps playing under the shadow while this shows, so the card is brief and sits
 /// above the characters rather than over them.
 /// </remarks>
-public sealed class GameOverUIController : Component, Menus.Pause.IBackKey
+public sealed class GameOverUIController : Component, IBackKey
 {
     [Inject(Optional = true)] public Engine.Audio.ISoundEffects? sounds;
     [Inject(Optional = true)] public Services.IMusicPlayer? music;

@@ -17,7 +17,7 @@ namespace Storybrush.Game.UI.Story.Revive;
 /// The second chance after a game over: five seconds to revive by advertisement (or for free in
 /// the first levels), with a no-thanks that shows up late. Answers its request and closes itself.
 /// </summary>
-public sealed class ReviveUIController : Component, Menus.Pause.IBackKey
+public sealed class ReviveUIController : Component, IBackKey
 {
     public const float MaxTimeLeft = 5f;
     public const float NoThanksDelay = 3f;

@@ -10,6 +10,7 @@ using Storybrush.Engine.UI;
 using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
+using Storybrush.Game.UI.Menus;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.UI.Story.Win;
@@ -18,7 +19,7 @@ namespace Storybrush.Game.UI.Story.Win;
 /// The win screen: the character dances, the level's stars fill in, and Next carries the player
 /// behind the curtain to the next level, with the after-level advertisement on the way.
 /// </summary>
-public sealed class ContinueUIController : Component, Menus.Pause.IBackKey
+public sealed class ContinueUIController : Component, IBackKey
 {
     public Transform? m_pim;
     public SkeletonAnimation? m_graphic;

@@ -1,4 +1,4 @@
-namespace Storybrush.Game.UI.Menus.Pause;
+namespace Storybrush.Game.UI.Menus;
 
 /// <summary>A screen's controller that knows what the back key means on its screen.</summary>
 public interface IBackKey

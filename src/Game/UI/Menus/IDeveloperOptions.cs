@@ -1,4 +1,4 @@
-namespace Storybrush.Game.UI.Menus.LevelSelect;
+namespace Storybrush.Game.UI.Menus;
 
 /// <summary>The settings switch that shows the controls which rewrite stored progress.</summary>
 public interface IDeveloperOptions
