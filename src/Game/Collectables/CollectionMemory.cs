@@ -31,7 +31,8 @@ public sealed class CollectionMemory : ICollection
     public static string LevelKey(LevelID id)
         => string.Format(CultureInfo.InvariantCulture, LevelStars_Key, id.Story.ToString(), id.Index);
 
-    public CollectablesSummary GetCollectablesSummary() => new(store.GetInt(TotalStars_Key, 0));
+    // A stored total below zero is no count at all: it reads, and counts on, from nothing.
+    public CollectablesSummary GetCollectablesSummary() => new(Math.Max(0, store.GetInt(TotalStars_Key, 0)));
 
     public LevelCollectables GetCollectablesOnLevel(LevelID id) => new((StarFlags)store.GetInt(LevelKey(id), 0));
 
@@ -48,12 +49,14 @@ public sealed class CollectionMemory : ICollection
             var bit = Bit(id);
             if ((flags & bit) == 0)
             {
+                int total = GetCollectablesSummary().StarsCollected;
                 // One transaction: a kill between the two would keep the star on its level but
                 // never count it in the total, since a remembered star is never obtained again.
                 store.SetInts(new[]
                 {
                     (LevelKey(id.Level), (int)(flags | bit)),
-                    (TotalStars_Key, GetCollectablesSummary().StarsCollected + 1),
+                    // a full count stays full rather than wrapping round to below zero
+                    (TotalStars_Key, total < int.MaxValue ? total + 1 : total),
                 });
             }
         }

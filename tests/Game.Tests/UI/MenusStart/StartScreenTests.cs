@@ -180,7 +180,7 @@ public sealed class StartScreenTests
         Assert.InRange(largest, 1.03f, 1.0501f);
     }
 
-    private sealed class NoPages : IPageAssetLoader
+    internal sealed class NoPages : IPageAssetLoader
     {
         public void LoadAsync(string key, Action<PageData?> completed) => completed(null);
         public bool TryGetLoaded(string key, out PageData? page) { page = null; return false; }

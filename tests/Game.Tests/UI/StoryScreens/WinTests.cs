@@ -40,7 +40,7 @@ public sealed class WinTests
         public Action? Pending;
         public Loader(List<string> calls) => this.calls = calls;
         public event Action? LevelUnloaded { add { } remove { } }
-        public LevelID CurrentLevelID => new(Story.PimStory, 2);
+        public LevelID CurrentLevelID { get; set; } = new(Story.PimStory, 2);
         public bool IsBusy => Pending != null;
         public bool IsLevelLoaded => true;
         public void LoadLevel(LevelID level, Action? callback) => callback?.Invoke();
@@ -228,5 +228,53 @@ public sealed class WinTests
         Controller.OnRequest(new ContinueRequest { Dance = new WinDance { m_skeleton = "no-such-dancer" } });
         Assert.Same(skeleton, Controller.m_graphic.Skeleton);
         Assert.Single(capture.Errors);
+    }
+
+    private WinBackdrop Backdrop => Screen.GetComponent<WinBackdrop>()!;
+
+    [Fact]
+    public void The_backdrop_turns_its_rays_and_drops_its_confetti_from_frame_to_frame_and_round_again_from_the_top()
+    {
+        Win(0, 0);
+        world.RunFrames(2);
+        var rays = Backdrop.m_rays!;
+        var pieces = Backdrop.m_confetti!.GameObject.Children.Select(c => (RectTransform)c.Transform).ToList();
+        Assert.True(pieces.Count >= 8, $"{pieces.Count} pieces of confetti");
+        float angle = rays.LocalRotation;
+        var before = pieces.Select(p => p.AnchoredPosition.Y).ToList();
+
+        world.RunFrames(6);
+        Assert.NotEqual(angle, rays.LocalRotation);
+        var drops = pieces.Select((p, i) => before[i] - p.AnchoredPosition.Y).ToList();
+        Assert.All(drops, d => Assert.True(d > 0, $"a piece rose by {-d}"));
+        // pieces fall at their own pace, not as one sheet
+        Assert.True(drops.Distinct().Count() > 1);
+
+        // after a long while (longer than any piece takes to cross the screen) every piece is still in view
+        // and the rays' angle has wrapped rather than grown without end
+        world.RunFrames(60 * 30);
+        Assert.InRange(rays.LocalRotation, 0f, 360f);
+        Assert.All(pieces, p => Assert.InRange(p.AnchoredPosition.Y, Backdrop.m_bottom, Backdrop.m_top));
+    }
+
+    [Fact]
+    public void Each_story_paints_the_backdrop_its_own_colors_and_a_story_without_a_palette_gets_the_default()
+    {
+        var skies = new Dictionary<Story, Color>();
+        foreach (var story in new[] { Story.PimStory, Story.GirlStory, Story.ManiacEarlySpaceLate, Story.ManiacLateSpaceEarly, Story.ManiacEarlySpaceEarly, Story.None })
+        {
+            loader.CurrentLevelID = new LevelID(story, 0);
+            Win(0, 0);
+            world.RunFrames(2);
+            skies[story] = Backdrop.m_sky!.Color;
+            var rayColors = Backdrop.m_rays!.GameObject.Children.Select(r => r.GetComponent<Image>()!.Color).Distinct().ToList();
+            Assert.Single(rayColors);
+            Assert.NotEqual(skies[story], rayColors[0]);
+        }
+        var fallback = Backdrop.m_palettes.Single(p => p.m_story.Length == 0).m_sky;
+        Assert.Equal(fallback, skies[Story.None]);
+        var stories = skies.Where(k => k.Key != Story.None).Select(k => k.Value).ToList();
+        Assert.DoesNotContain(fallback, stories);
+        Assert.Equal(stories.Count, stories.Distinct().Count());
     }
 }
