@@ -46,6 +46,18 @@ public sealed class PageArtUpToDateTests : IDisposable
         Assert.Equal(PageSet.Render("owl"), File.ReadAllText(Path.Combine(folder, "owl.svg")));
         Assert.Equal("<svg/>", File.ReadAllText(imported));
         Assert.Equal("old", File.ReadAllText(stale));
+        Assert.Empty(PageSet.Write(root, ["owl"]));
+    }
+
+    [Fact]
+    public void Check_names_the_edited_and_the_missing_sources()
+    {
+        PageSet.Write(root, []);
+        var folder = PageSet.SourceFolder(root);
+        File.AppendAllText(Path.Combine(folder, "owl.svg"), " ");
+        File.Delete(Path.Combine(folder, "rocket.svg"));
+
+        Assert.Equal(["rocket", "owl"], PageSet.Stale(root));
     }
 
     [Fact]

@@ -46,7 +46,10 @@ public static class PageSet
         finally { CultureInfo.CurrentCulture = culture; }
     }
 
-    /// <summary>Writes the named pages (all when none are named) into the repository's page sources.</summary>
+    /// <summary>
+    /// Writes the named pages (all when none are named) into the repository's page sources,
+    /// leaving a file alone when it already holds the page; returns the files written.
+    /// </summary>
     public static IReadOnlyList<string> Write(string root, IReadOnlyCollection<string> only)
     {
         var unknown = only.Where(n => All.All(p => p.Name != n)).ToList();
@@ -58,9 +61,19 @@ public static class PageSet
         {
             if (only.Count > 0 && !only.Contains(name)) continue;
             var file = Path.Combine(folder, name + ".svg");
-            File.WriteAllText(file, Render(name));
+            var text = Render(name);
+            if (File.Exists(file) && File.ReadAllText(file) == text) continue;
+            File.WriteAllText(file, text);
             written.Add(file);
         }
         return written;
+    }
+
+    /// <summary>The drawn pages whose committed source is missing or differs from what they draw.</summary>
+    public static IReadOnlyList<string> Stale(string root)
+    {
+        var folder = SourceFolder(root);
+        return All.Where(p => !File.Exists(Path.Combine(folder, p.Name + ".svg")) || File.ReadAllText(Path.Combine(folder, p.Name + ".svg")) != Render(p.Name))
+            .Select(p => p.Name).ToList();
     }
 }
