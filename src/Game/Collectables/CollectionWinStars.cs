@@ -1,7 +1,6 @@
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Game.Levels;
-using Storybrush.Game.UI.Story.Win;
 
 namespace Storybrush.Game.Collectables;
 

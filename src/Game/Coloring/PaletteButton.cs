@@ -4,7 +4,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Rendering;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
-using Storybrush.Game.UI.Menus;
+using Storybrush.Game.Controls;
 using Storybrush.Painting;
 
 namespace Storybrush.Game.Coloring;

@@ -6,6 +6,7 @@ using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Storage;
 using Storybrush.Engine.Timeline;
+using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 using Storybrush.Game.Story.Timeline;
@@ -52,7 +53,7 @@ public static class LevelManagerInstaller
         UI.Menus.LevelSelect.LevelSelectServices.AddLevelSelect(services);
         UI.Menus.StoryComplete.StoryCompleteServices.AddStoryComplete(services);
         UI.Menus.Album.AlbumServices.AddAlbum(services);
-        services.TryAddSingleton<UI.Story.Win.IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
+        services.TryAddSingleton<IWinStars>(sp => new WinStars(sp.GetRequiredService<Collectables.ICollection>()));
         Coloring.ColoringServices.AddColoring(services, world);
         UI.Menus.Pause.FeedbackServices.AddFeedback(services, world);
         return services;
@@ -73,7 +74,7 @@ public static class LevelManagerInstaller
     }
 
     /// <summary>The win screen's view of the collected stars.</summary>
-    private sealed class WinStars : UI.Story.Win.IWinStars
+    private sealed class WinStars : IWinStars
     {
         private readonly Collectables.ICollection collection;
         public WinStars(Collectables.ICollection collection) => this.collection = collection;

@@ -1,4 +1,5 @@
 using Storybrush.Engine.Storage;
+using Storybrush.Game.Services;
 
 namespace Storybrush.Game.Progress;
 

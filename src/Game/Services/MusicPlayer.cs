@@ -3,7 +3,6 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Tweening;
 using Storybrush.Game.Levels;
-using Storybrush.Game.Progress;
 
 namespace Storybrush.Game.Services;
 

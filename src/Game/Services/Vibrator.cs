@@ -1,5 +1,4 @@
 using Storybrush.Engine.Injection;
-using Storybrush.Game.Progress;
 
 namespace Storybrush.Game.Services;
 

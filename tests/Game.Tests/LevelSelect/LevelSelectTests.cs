@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.UI;
 using Storybrush.Game.Collectables;
+using Storybrush.Game.Controls;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Tests.Support;
 using Storybrush.Game.Tests.UI;

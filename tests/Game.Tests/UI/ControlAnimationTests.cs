@@ -4,6 +4,7 @@ using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.Rendering;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Controls;
 using Storybrush.Game.UI.Menus;
 
 namespace Storybrush.Game.Tests.UI;

@@ -6,6 +6,7 @@ using Storybrush.Engine.Storage;
 using Storybrush.Engine.UI;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
+using Storybrush.Game.Services;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.Tests.UI;

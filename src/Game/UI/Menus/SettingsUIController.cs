@@ -2,7 +2,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Injection;
 using Storybrush.Engine.Kit;
 using Storybrush.Engine.UI;
-using Storybrush.Game.Progress;
+using Storybrush.Game.Services;
 
 namespace Storybrush.Game.UI.Menus;
 

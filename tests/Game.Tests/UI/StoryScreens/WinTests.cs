@@ -4,6 +4,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Storage;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Collectables;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
 using Storybrush.Game.Skins;

@@ -6,6 +6,7 @@ using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Rendering;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Controls;
 using Storybrush.Painting;
 using Color = Storybrush.Engine.Core.Color;
 using Image = Storybrush.Engine.UI.Image;

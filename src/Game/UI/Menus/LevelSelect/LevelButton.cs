@@ -1,6 +1,7 @@
 using System.Numerics;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Controls;
 
 namespace Storybrush.Game.UI.Menus.LevelSelect;
 

@@ -2,7 +2,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Assets;
 using Storybrush.Engine.Audio;
 using Storybrush.Engine.Core;
-using Storybrush.Game.Progress;
+using Storybrush.Game.Services;
 
 namespace Storybrush.Game.UI.Menus.Pause;
 

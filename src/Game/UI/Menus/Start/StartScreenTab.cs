@@ -1,5 +1,6 @@
 using Storybrush.Engine.Core;
 using Storybrush.Engine.UI;
+using Storybrush.Game.Controls;
 
 namespace Storybrush.Game.UI.Menus.Start;
 

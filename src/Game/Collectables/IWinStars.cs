@@ -1,6 +1,6 @@
 using Storybrush.Game.Levels;
 
-namespace Storybrush.Game.UI.Story.Win;
+namespace Storybrush.Game.Collectables;
 
 /// <summary>The stars the win screen shows, read from the collectables store.</summary>
 public interface IWinStars

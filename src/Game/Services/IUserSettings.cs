@@ -1,4 +1,4 @@
-namespace Storybrush.Game.Progress;
+namespace Storybrush.Game.Services;
 
 /// <summary>The music, sound-effects and vibration switches of the settings screen.</summary>
 public interface IUserSettings

@@ -5,7 +5,7 @@ using Storybrush.Engine.Rendering;
 using Storybrush.Engine.Tweening;
 using Storybrush.Engine.UI;
 
-namespace Storybrush.Game.UI.Menus;
+namespace Storybrush.Game.Controls;
 
 /// <summary>
 /// The pressed look of a control: it sinks a little and may swap its picture. Screens that change a
