@@ -4,6 +4,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Storybrush.App;
 using Storybrush.App.Scripting;
 using Storybrush.Engine.Raylib.Host;
+using Storybrush.Engine.Raylib.Rendering;
 using Storybrush.Game.Levels;
 using Storybrush.Screens;
 
@@ -15,7 +16,9 @@ namespace Storybrush.Bench;
 /// the win screen. A script drives it (Play, the good answers, the win screen); each frame's time
 /// (input, world and, with --window, drawing and showing; unthrottled) and the bytes it allocated
 /// on the main thread are recorded under the moment it belongs to.
-///   playthrough [--window] [--runs N] [--alloc-types]
+/// With --draw-stats (windowed) it also gives, per moment, the median draw statistics of the scene
+/// tree's drawing: draws, texture changes, batch flushes, clears and pixels covered per target pixel.
+///   playthrough [--window] [--runs N] [--alloc-types] [--draw-stats]
 /// </summary>
 public static class PlaythroughHarness
 {
@@ -36,7 +39,7 @@ public static class PlaythroughHarness
 
     public static int Run(string[] args)
     {
-        bool window = false, types = false;
+        bool window = false, types = false, stats = false;
         int runs = 1;
         for (int i = 0; i < args.Length; i++)
         {
@@ -45,23 +48,24 @@ public static class PlaythroughHarness
                 case "--window": window = true; break;
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alloc-types": types = true; break; // which types the steady frames allocate
+                case "--draw-stats": stats = true; break;
                 default:
-                    Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N)");
+                    Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N --alloc-types --draw-stats)");
                     return 2;
             }
         }
         if (window && !DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.NoDisplayMessage); return 1; }
         for (int r = 0; r < runs; r++)
         {
-            int code = RunOnce(window, types);
+            int code = RunOnce(window, types, stats);
             if (code != 0) return code;
         }
         return 0;
     }
 
-    private sealed record Frame(string Moment, double Ms, long Bytes);
+    private sealed record Frame(string Moment, double Ms, long Bytes, DrawStats Draw);
 
-    private static int RunOnce(bool window, bool types)
+    private static int RunOnce(bool window, bool types, bool withStats)
     {
         using var sampler = types ? new AllocationTypes() : null;
         var dataDir = Directory.CreateTempSubdirectory("sb-playthrough").FullName;
@@ -95,7 +99,8 @@ public static class PlaythroughHarness
             if (since.Elapsed.TotalSeconds - firstFrameAt <= 2) { firstSeconds.Add(ms); firstFrames.Add((h.FramesRun, ms)); }
             var top = ScreenManager.GetTopScreen();
             string moment = top == "win" ? "win" : choosing && top == "level" ? "choice" : top == "start" ? "start" : "";
-            if (moment.Length > 0) frames.Add(new Frame(moment, ms, allocated));
+            var draw = withStats && h is DesktopHost desktop ? StatsOf(desktop) : default;
+            if (moment.Length > 0) frames.Add(new Frame(moment, ms, allocated, draw));
             if (moment.Length > 0 && since.Elapsed.TotalSeconds > 6) sampler?.Start(); else sampler?.Stop();
         };
         int code = app.Run();
@@ -115,10 +120,23 @@ public static class PlaythroughHarness
             double Pct(double p) => times[Math.Clamp((int)Math.Ceiling(p * times.Count) - 1, 0, times.Count - 1)];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"playthrough {group.Key} mode={mode} frames={times.Count} median={Pct(0.5):0.00} ms p99={Pct(0.99):0.00} ms max={times[^1]:0.00} ms over16.7={100.0 * times.Count(t => t > 1000.0 / 60) / times.Count:0.0}% bytes/frame(steady median)={Median(steady)} max={steady.DefaultIfEmpty(0).Max()}"));
+            if (withStats)
+            {
+                var d = all.Select(f => f.Draw).ToList();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  draw {group.Key}: draws={Median(d.Select(x => (long)x.Draws).ToList())} texture-switches={Median(d.Select(x => (long)x.TextureSwitches).ToList())} flushes={Median(d.Select(x => (long)x.Flushes).ToList())} clears={Median(d.Select(x => (long)x.Clears).ToList())} overdraw={Median(d.Select(x => (long)(100 * x.Overdraw)).ToList()) / 100.0:0.00}x of {Median(d.Select(x => (long)x.TargetPixels).ToList())} px"));
+            }
         }
         if (sampler != null) { Console.WriteLine("allocation samples by type (start, choice and win screens after 6 s):"); sampler.Print(Console.Out); }
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
+    }
+
+    private static DrawStats StatsOf(DesktopHost host)
+    {
+        foreach (var stage in host.DrawStages)
+            if (stage is SceneDrawStage { Context: { } context }) return context.Stats;
+        return default;
     }
 
     private static long Median(List<long> v)

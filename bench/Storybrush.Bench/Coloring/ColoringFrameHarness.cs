@@ -18,7 +18,7 @@ namespace Storybrush.Bench.Coloring;
 /// running the whole time, a one-finger pan back and forth, the view held fully zoomed in, and
 /// idle. Also the number of frames from a tap to the first frame whose canvas shows its paint
 /// (read back from the canvas at the tapped point).
-///   coloring-frametime [--page city] [--frames N] [--window] [--without labels|hint|lines|colors|palette]...
+///   coloring-frametime [--page city] [--frames N] [--window] [--without labels|hint|lines|colors|palette]... [--alloc-types]
 /// </summary>
 public static class ColoringFrameHarness
 {
@@ -26,7 +26,7 @@ public static class ColoringFrameHarness
     {
         string page = "city";
         int frames = 300;
-        bool window = false;
+        bool window = false, types = false;
         var without = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -35,38 +35,50 @@ public static class ColoringFrameHarness
                 case "--page": page = args[++i]; break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--window": window = true; break;
-                case "--without": without.Add(args[++i]); break; // a layer left out, to see its share: labels, hint, lines, colors, palette
+                case "--without": without.Add(args[++i]); break;
+                case "--alloc-types": types = true; break; // which types the idle phase allocates // a layer left out, to see its share: labels, hint, lines, colors, palette
                 default:
                     Console.Error.WriteLine($"coloring-frametime: unknown argument \"{args[i]}\" (--page NAME --frames N --window)");
                     return 2;
             }
         }
         if (window && !DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.NoDisplayMessage); return 1; }
+        using var sampler = types ? new AllocationTypes() : null;
         var dataDir = Directory.CreateTempSubdirectory("sb-coloring-bench").FullName;
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Scene = "coloring", Page = page, Frames = 100_000 },
             b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
 
-        var phases = new Dictionary<string, List<double>>();
+        var phases = new Dictionary<string, List<(double Ms, long Bytes)>>();
         var latencies = new List<int>();
-        List<double>? current = null;
+        List<(double Ms, long Bytes)>? current = null;
         var sw = new Stopwatch();
-        var steps = Script(app, frames, name => current = name == null ? null : phases[name] = new List<double>(), latencies, without).GetEnumerator();
+        long bytes = 0;
+        var steps = Script(app, frames, name =>
+        {
+            current = name == null ? null : phases[name] = new List<(double, long)>();
+            if (name == "idle") sampler?.Start(); else sampler?.Stop();
+        }, latencies, without).GetEnumerator();
         app.Host.FrameStarting += h =>
         {
             if (!steps.MoveNext()) h.Quit(0);
+            bytes = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
         };
-        app.Host.FrameFinished += _ => current?.Add(sw.Elapsed.TotalMilliseconds);
+        app.Host.FrameFinished += _ => current?.Add((sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
         int code = app.Run();
         if (code != 0) { Console.Error.WriteLine($"coloring-frametime: the run failed: {app.Host.QuitReason}"); return code; }
         string mode = (window ? "window" : "headless") + string.Concat(without.Select(w => "-no-" + w));
-        foreach (var (name, times) in phases)
+        foreach (var (name, recorded) in phases)
         {
-            times.Sort();
+            var times = recorded.Select(f => f.Ms).Order().ToList();
+            // Bytes of the phase's frames after its first 30 (a phase's first frames carry its transition).
+            var steady = recorded.Skip(Math.Min(recorded.Count / 2, 30)).Select(f => f.Bytes).Order().ToList();
             double Pct(double p) => times[Math.Clamp((int)Math.Ceiling(p * times.Count) - 1, 0, times.Count - 1)];
+            double over = 100.0 * times.Count(t => t > 1000.0 / 60) / times.Count;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"coloring page={page} mode={mode} phase={name} frames={times.Count} median={Pct(0.5):0.000} ms p99={Pct(0.99):0.000} ms max={times[^1]:0.000} ms (p99 / 16.7 ms budget = {Pct(0.99) / 16.7:0.00})"));
+                $"coloring page={page} mode={mode} phase={name} frames={times.Count} median={Pct(0.5):0.000} ms p99={Pct(0.99):0.000} ms max={times[^1]:0.000} ms over16.7={over:0.0}% (p99 / 16.7 ms budget = {Pct(0.99) / 16.7:0.00}) bytes/frame(steady median)={(steady.Count > 0 ? steady[steady.Count / 2] : 0)} max={(steady.Count > 0 ? steady[^1] : 0)}"));
         }
+        if (sampler != null) { Console.WriteLine("allocation samples by type (idle phase):"); sampler.Print(Console.Out); }
         if (latencies.Count > 0)
             Console.WriteLine($"coloring page={page} mode={mode} tap-to-paint frames: {string.Join(" ", latencies)} (0 = the tap's own frame)");
         return 0;

@@ -44,6 +44,7 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     private readonly ShaderProgramFiles files;
     private readonly Dictionary<string, GlProgram> programs = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<ImageTexture, GlImageUpload> uploads = new();
+    private readonly ConditionalWeakTable<ImageTexture, GlImageUpload>.CreateValueCallback newUpload; // made once: a lambda here would be made at every draw
     private readonly ConcurrentQueue<uint> orphanedTextures = new();
     private readonly List<GlRenderTarget> liveTargets = new();
     private readonly Dictionary<(int, int), GlRenderTarget> scratch = new();
@@ -58,6 +59,7 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
 
     public GlDevice(ShaderProgramFiles files)
     {
+        newUpload = t => new GlImageUpload(t, orphanedTextures);
         if (!RaylibApi.IsWindowReady()) throw new InvalidOperationException("the GL device needs an open raylib window (InitWindow) before it is made");
         this.files = files;
         RaylibTraceLog.Install();
@@ -211,7 +213,7 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
             // The compiler drops uniforms the shader never reads: their location is -1 and setting them is a no-op.
             uniforms.Add((u, RaylibApi.GetShaderLocation(shader, u.Name)));
         }
-        return new GlPass { File = pass.File, Shader = shader, Blending = pass.Blending, Uniforms = uniforms };
+        return new GlPass { File = pass.File, Shader = shader, Blending = pass.Blending, Uniforms = uniforms.ToArray() };
     }
 
     private static string LineOf(string log)
@@ -234,7 +236,7 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
                 ObjectDisposedException.ThrowIf(rt.IsDisposed, rt);
                 return rt;
             case ImageTexture it:
-                var upload = uploads.GetValue(it, t => new GlImageUpload(t, orphanedTextures));
+                var upload = uploads.GetValue(it, newUpload);
                 upload.Sync();
                 return upload;
             default:
@@ -264,19 +266,21 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     {
         var rt = Own(target);
         if (ReferenceEquals(source, target)) throw new ArgumentException($"{target} cannot be the source of a blit into itself");
-        GlPass[] passes;
-        if (material == null) passes = new[] { copyPass };
-        else
+        // The passes to draw, first..end of the program's (or the plain copy): chosen without a list,
+        // since the painter blits every frame of an animation.
+        GlProgram? program = null;
+        int first = 0, end = 1;
+        if (material != null)
         {
-            foreach (var t in material.Textures)
-                if (ReferenceEquals(t.Value, target)) throw new ArgumentException($"{material} samples {target} under {t.Key} while drawing into it");
-            var program = ProgramOf(material.Program);
+            if (material.SamplerOf(target) is { } sampler) throw new ArgumentException($"{material} samples {target} under {sampler} while drawing into it");
+            program = ProgramOf(material.Program);
             if (pass is int only)
             {
                 if (only < 0 || only >= program.Passes.Count) throw new ArgumentOutOfRangeException(nameof(pass), $"program '{program.Name}' has {program.Passes.Count} pass(es), not pass {only}");
-                passes = new[] { program.Passes[only] };
+                first = only;
+                end = only + 1;
             }
-            else passes = program.Passes.ToArray();
+            else end = program.Passes.Count;
         }
         PixelRect? area = clip?.ClampTo(rt.Width, rt.Height);
         if (area is { IsEmpty: true }) return;
@@ -287,7 +291,7 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(r.X, r.Y, r.Width, r.Height); // framebuffer rows count from the bottom, as ours do
         }
-        foreach (var p in passes) DrawPass(p, source, material, rt.Width, rt.Height);
+        for (int i = first; i < end; i++) DrawPass(program == null ? copyPass : program.Passes[i], source, material, rt.Width, rt.Height);
         if (area != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -358,8 +362,10 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     {
         var shader = pass.Shader;
         int unit = FirstExtraTextureUnit;
-        foreach (var (u, loc) in pass.Uniforms)
+        var uniforms = pass.Uniforms;
+        for (int k = 0; k < uniforms.Length; k++)
         {
+            var (u, loc) = uniforms[k];
             if (loc < 0) continue;
             switch (u.Type)
             {
@@ -374,7 +380,7 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
                     unit++;
                     break;
                 case "float" when u.Length > 1:
-                    var fs = new float[u.Length]; // no float arrays in materials yet: zeros
+                    var fs = pass.FloatArray(u.Length); // no float arrays in materials yet: zeros
                     RaylibApi.SetShaderValueV(shader, loc, fs, ShaderUniformDataType.Float, u.Length);
                     break;
                 case "float":
@@ -392,7 +398,8 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
                     RaylibApi.SetShaderValue(shader, loc, new Vector3(v4.X, v4.Y, v4.Z), ShaderUniformDataType.Vec3);
                     break;
                 case "vec4" when u.Length > 1:
-                    var values = new Vector4[u.Length];
+                    var values = pass.VectorArray(u.Length);
+                    Array.Clear(values);
                     var set = material?.GetColorArray(u.Name);
                     if (set != null) for (int i = 0; i < values.Length && i < set.Count; i++) values[i] = new Vector4(set[i].R, set[i].G, set[i].B, set[i].A);
                     RaylibApi.SetShaderValueV(shader, loc, values, ShaderUniformDataType.Vec4, u.Length);

@@ -10,7 +10,14 @@ internal sealed class GlPass
     public required string File { get; init; }
     public required Shader Shader { get; init; }
     public required PassBlending Blending { get; init; }
-    public required IReadOnlyList<(ShaderUniform Uniform, int Location)> Uniforms { get; init; }
+    public required (ShaderUniform Uniform, int Location)[] Uniforms { get; init; }
+
+    // Values of array uniforms, set at every draw: made once, not at each draw.
+    private readonly Dictionary<int, float[]> floatArrays = new();
+    private readonly Dictionary<int, System.Numerics.Vector4[]> vectorArrays = new();
+
+    public float[] FloatArray(int length) => floatArrays.TryGetValue(length, out var a) ? a : floatArrays[length] = new float[length];
+    public System.Numerics.Vector4[] VectorArray(int length) => vectorArrays.TryGetValue(length, out var a) ? a : vectorArrays[length] = new System.Numerics.Vector4[length];
 }
 
 internal sealed class GlProgram

@@ -67,14 +67,39 @@ public sealed class CanvasSurface : IDisposable
         EndTextureMode();
     }
 
-    /// <summary>Draws the target upright into the current framebuffer at the letterbox's content area.</summary>
+    /// <summary>
+    /// Whether the letterbox's content area is the whole window, pixel for pixel: then a frame can be
+    /// drawn straight into the window, without a target of its own and the full-screen copy out of it.
+    /// </summary>
+    public static bool FillsWindow(Letterbox box, int windowWidth, int windowHeight)
+        => PixelSizeOf(box) == (windowWidth, windowHeight) && MathF.Round(box.X) == 0 && MathF.Round(box.Y) == 0;
+
+    /// <summary>Clears the framebuffer being drawn into and runs the stages into it: a frame drawn
+    /// straight into a window its content area fills (see <see cref="FillsWindow"/>).</summary>
+    public static void DrawDirect(IReadOnlyList<IDrawStage> stages, Action<IDrawStage> draw)
+    {
+        ClearBackground(new RColor(0, 0, 0, 255));
+        for (int i = 0; i < stages.Count; i++) draw(stages[i]);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Copies the target upright into the current framebuffer at the letterbox's content area. The
+    /// copy replaces what is there instead of blending: the target's alpha is what translucent drawing
+    /// left in it (below 1 wherever something translucent covered an opaque background), and blending
+    /// by it would darken those pixels in the window.
+    /// </summary>
     public void Present(Letterbox box)
     {
         if (!ready) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawTexturePro(target.Texture,
             new Rectangle(0, 0, PixelWidth, -PixelHeight),
             new Rectangle(MathF.Round(box.X), MathF.Round(box.Y), PixelWidth, PixelHeight),
             Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The target's pixels, top row first (as a PNG is written).</summary>

@@ -10,9 +10,11 @@ namespace Storybrush.Engine.Raylib.Host;
 
 /// <summary>
 /// Runs the world's frame loop in a desktop window. Each frame polls the
-/// input stages, runs the world, draws the draw stages into a canvas render target the size of the
-/// letterboxed content area in window pixels (remade when the window is resized) and shows it 1:1
-/// in the resizable window; the stages draw in reference units (1080 x 1920) scaled to that target.
+/// input stages, runs the world and draws the draw stages: straight into the window when its
+/// letterboxed content area fills it exactly (a 9:16 window, the usual case), otherwise into a
+/// canvas render target the size of the content area in window pixels (remade when the window is
+/// resized) shown 1:1 between the bars; the stages draw in reference units (1080 x 1920) scaled to
+/// whichever target they draw into.
 /// Screenshots draw their frame once more into a full 1080 x 1920 target, so a saved PNG is always
 /// reference size and as sharp as the content allows, whatever the window. Runs without a window
 /// use <see cref="HeadlessHost"/>.
@@ -24,6 +26,7 @@ public sealed class DesktopHost : HostBase
     private readonly CanvasSurface canvas = new();
     private CanvasSurface? fullCanvas;
     private bool? lastWindowFocus;
+    private bool windowOpen;
     private Letterbox letterbox = Letterbox.For(540, 960);
     // Made once: the frame loop would otherwise allocate its snapshots and closures every frame.
     private readonly List<IInputStage> inputSnapshot = new();
@@ -41,7 +44,8 @@ public sealed class DesktopHost : HostBase
     public override bool IsHeadless => false;
     public Letterbox Letterbox => letterbox;
 
-    /// <summary>The render target the window's frames are drawn into (windowed runs only).</summary>
+    /// <summary>The render target the window's frames are drawn into when the window has bars
+    /// (windowed runs only; a window the content fills is drawn into directly).</summary>
     public CanvasSurface Canvas => canvas;
 
     public DesktopHost(World world, HostOptions? options = null) : base(world, options?.Frames)
@@ -68,6 +72,7 @@ public sealed class DesktopHost : HostBase
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no usable OpenGL 3.3 driver?)");
+        windowOpen = true;
         try
         {
             SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not "close"
@@ -92,6 +97,9 @@ public sealed class DesktopHost : HostBase
 
                 BeginFrame();
                 var box = letterbox;
+                // A window the content fills needs neither a target of its own nor the copy out of it:
+                // the copy alone is a full-screen textured pass, which a software rasterizer pays for.
+                bool direct = CanvasSurface.FillsWindow(box, GetScreenWidth(), GetScreenHeight());
                 inputSnapshot.Clear();
                 inputSnapshot.AddRange(InputStages);
                 foreach (var stage in inputSnapshot)
@@ -101,13 +109,20 @@ public sealed class DesktopHost : HostBase
                 }
                 World.Frame(dt);
 
-                canvas.Fit(box);
-                DrawFrame(canvas);
+                if (!direct)
+                {
+                    canvas.Fit(box);
+                    DrawFrame(canvas);
+                }
                 SavePendingScreenshots();
 
                 BeginDrawing();
-                ClearBackground(new RColor(0, 0, 0, 255));
-                canvas.Present(box);
+                if (direct) CanvasSurface.DrawDirect(Snapshot(), drawStage);
+                else
+                {
+                    ClearBackground(new RColor(0, 0, 0, 255));
+                    canvas.Present(box);
+                }
                 EndDrawing();
                 EndFrame();
             }
@@ -128,16 +143,19 @@ public sealed class DesktopHost : HostBase
             canvas.Dispose();
             fullCanvas?.Dispose();
             fullCanvas = null;
+            windowOpen = false;
             CloseWindow();
         }
     }
 
-    private void DrawFrame(CanvasSurface into)
+    private void DrawFrame(CanvasSurface into) => into.Draw(Snapshot(), drawStage);
+
+    private List<IDrawStage> Snapshot()
     {
         drawSnapshot.Clear();
         if (DrawStages.Count == 0) drawSnapshot.Add(Placeholder);
         else drawSnapshot.AddRange(DrawStages);
-        into.Draw(drawSnapshot, drawStage);
+        return drawSnapshot;
     }
 
     private void TrackFocus()
@@ -169,7 +187,7 @@ public sealed class DesktopHost : HostBase
     /// </summary>
     public string? SaveCanvas(string path)
     {
-        if (!canvas.IsReady) return "there is no canvas (no window)";
+        if (!windowOpen) return "there is no canvas (no window)";
         try
         {
             var full = Path.GetFullPath(path);

@@ -32,7 +32,12 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     /// <summary>Pixels of the render target per canvas unit.</summary>
     public float PixelScale { get; set; } = 1f;
     public float TargetHeight => UI.Canvas.ReferenceHeight * PixelScale;
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => stats.Draws;
+
+    /// <summary>What the frame drawn so far cost (reset by <see cref="BeginFrame"/>).</summary>
+    public DrawStats Stats => stats;
+    private DrawStats stats;
+    private uint lastTexture;
 
     /// <summary>The GL device whose materials and textures this context draws; materials need it.</summary>
     public GlDevice? Device { get; set; }
@@ -48,7 +53,8 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     public void BeginFrame()
     {
         clips.Clear();
-        DrawCalls = 0;
+        stats = new DrawStats { TargetPixels = UI.Canvas.ReferenceWidth * PixelScale * TargetHeight };
+        lastTexture = 0;
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -64,6 +70,48 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     {
         var q = Vector2.Transform(p, m);
         return new Vector2(q.X * PixelScale, TargetHeight - q.Y * PixelScale);
+    }
+
+    /// <summary>Counts a draw of <paramref name="texture"/> (0: the shapes' white texture) covering the
+    /// target points given (a convex outline, or a quad's four corners).</summary>
+    private void Count(uint texture, double pixels)
+    {
+        stats.Draws++;
+        if (texture != lastTexture) { stats.TextureSwitches++; lastTexture = texture; }
+        stats.PixelsFilled += pixels;
+    }
+
+    private double QuadArea(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Span<Vector2> q = stackalloc Vector2[] { a, b, c, d };
+        return ClampedArea(q);
+    }
+
+    private double TriangleArea(Vector2 a, Vector2 b, Vector2 c)
+    {
+        Span<Vector2> t = stackalloc Vector2[] { a, b, c };
+        return ClampedArea(t);
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        stats.Flushes++;
+    }
+
+    private double ClampedArea(ReadOnlySpan<Vector2> pts)
+    {
+        if (pts.Length < 3) return 0;
+        float w = UI.Canvas.ReferenceWidth * PixelScale, h = TargetHeight;
+        double area = 0;
+        var prev = Vector2.Clamp(pts[^1], Vector2.Zero, new Vector2(w, h));
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var p = Vector2.Clamp(pts[i], Vector2.Zero, new Vector2(w, h));
+            area += (double)prev.X * p.Y - (double)p.X * prev.Y;
+            prev = p;
+        }
+        return Math.Abs(area) / 2;
     }
 
     private static RColor C(Color c) => new(
@@ -112,7 +160,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         EndMaterial(mat);
-        DrawCalls++;
+        Count(id, QuadArea(tl, bl, br, tr));
     }
 
     /// <summary>Applies a device material around one draw: the batch is flushed on both sides so only this draw uses it.</summary>
@@ -125,7 +173,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             warnedNoDevice = true;
             return false;
         }
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Device.BeginMaterial(m, texture.Width, texture.Height);
         return true;
     }
@@ -133,7 +181,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     private void EndMaterial(bool begun)
     {
         if (!begun) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Device!.EndMaterial();
     }
 
@@ -148,6 +196,8 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         // Quads mode with the last vertex repeated: rlgl's texture batch draws quads.
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        double filled = 0;
+        Span<Vector2> corner = stackalloc Vector2[3];
         for (int i = 0; i + 2 < points.Length && i + 2 < uvs.Length; i += 3)
         {
             for (int k = 0; k < 4; k++)
@@ -157,12 +207,14 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
                 var uv = uvs[j];
                 Rlgl.TexCoord2f(uv.X, bottomFirst ? uv.Y : 1 - uv.Y);
                 Rlgl.Vertex2f(p.X, p.Y);
+                if (k < 3) corner[k] = p;
             }
+            filled += ClampedArea(corner);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         EndMaterial(mat);
-        DrawCalls++;
+        Count(id, filled);
     }
 
     // ---- shapes ----
@@ -190,9 +242,17 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         var c = C(color);
         Rlgl.Begin(RlTriangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        foreach (var i in indices) { var p = ToTarget(points[i], transform); Rlgl.Vertex2f(p.X, p.Y); }
+        double filled = 0;
+        for (int t = 0; t + 2 < indices.Count; t += 3)
+        {
+            var a = ToTarget(points[indices[t]], transform);
+            var b = ToTarget(points[indices[t + 1]], transform);
+            var d = ToTarget(points[indices[t + 2]], transform);
+            Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(d.X, d.Y);
+            filled += TriangleArea(a, b, d);
+        }
         Rlgl.End();
-        DrawCalls++;
+        Count(0, filled);
     }
 
     private void FillConvex(ReadOnlySpan<Vector2> points, in Matrix3x2 transform, Color color)
@@ -200,16 +260,18 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         var c = C(color);
         var p0 = ToTarget(points[0], transform);
         var prev = ToTarget(points[1], transform);
+        double filled = 0;
         Rlgl.Begin(RlTriangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 2; i < points.Length; i++)
         {
             var p = ToTarget(points[i], transform);
             Rlgl.Vertex2f(p0.X, p0.Y); Rlgl.Vertex2f(prev.X, prev.Y); Rlgl.Vertex2f(p.X, p.Y);
+            filled += TriangleArea(p0, prev, p);
             prev = p;
         }
         Rlgl.End();
-        DrawCalls++;
+        Count(0, filled);
     }
 
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color)
@@ -240,6 +302,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             scratch.Add(p - miter * ml);
         }
         var c = C(color);
+        double filled = 0;
         Rlgl.Begin(RlTriangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         int segs = closed ? n : n - 1;
@@ -250,9 +313,10 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             var b0 = ToTarget(scratch[j * 2], transform); var b1 = ToTarget(scratch[j * 2 + 1], transform);
             Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(a1.X, a1.Y); Rlgl.Vertex2f(b1.X, b1.Y);
             Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(b1.X, b1.Y); Rlgl.Vertex2f(b0.X, b0.Y);
+            filled += TriangleArea(a0, a1, b1) + TriangleArea(a0, b1, b0);
         }
         Rlgl.End();
-        DrawCalls++;
+        Count(0, filled);
     }
 
     private readonly List<int> triangulation = new();
@@ -339,6 +403,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         float tw = f.Texture.Width, th = f.Texture.Height;
         float x = position.X, top = position.Y + size;
         var c = C(color);
+        double filled = 0;
         Rlgl.SetTexture(f.Texture.Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -359,17 +424,20 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
                 Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex2f(bl.X, bl.Y);
                 Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex2f(br.X, br.Y);
                 Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex2f(tr.X, tr.Y);
+                filled += QuadArea(tl, bl, br, tr);
             }
             x += (g.AdvanceX == 0 ? r.Width : g.AdvanceX) * scale;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        DrawCalls++;
+        Count(f.Texture.Id, filled);
     }
 
     public void Clear(Color color)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
+        stats.Clears++;
+        stats.PixelsFilled += UI.Canvas.ReferenceWidth * PixelScale * TargetHeight;
         Raylib_cs.Raylib.ClearBackground(C(color));
     }
 
@@ -387,12 +455,12 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (clips.Count == 0) return;
         clips.Pop();
         if (clips.Count > 0) ApplyScissor(clips.Peek());
-        else { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
+        else { Flush(); Rlgl.DisableScissorTest(); }
     }
 
     private void ApplyScissor(Rect r)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableScissorTest();
         int x0 = (int)MathF.Floor(r.X * PixelScale), y0 = (int)MathF.Floor(r.Y * PixelScale);
         int x1 = (int)MathF.Ceiling(r.XMax * PixelScale), y1 = (int)MathF.Ceiling(r.YMax * PixelScale);

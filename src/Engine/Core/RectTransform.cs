@@ -15,6 +15,18 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y), x1 = MathF.Min(XMax, o.XMax), y1 = MathF.Min(YMax, o.YMax);
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
+
+    /// <summary>Axis-aligned bounds of this rectangle's corners mapped through <paramref name="m"/>.</summary>
+    public Rect TransformBounds(Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(X, Y), m);
+        var b = Vector2.Transform(new Vector2(X, YMax), m);
+        var c = Vector2.Transform(new Vector2(XMax, YMax), m);
+        var d = Vector2.Transform(new Vector2(XMax, Y), m);
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
 }
 
 /// <summary>
@@ -94,15 +106,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Axis-aligned bounds in world (canvas) space.</summary>
-    public Rect WorldRect
-    {
-        get
-        {
-            var c = GetWorldCorners();
-            float x0 = c.Min(p => p.X), x1 = c.Max(p => p.X), y0 = c.Min(p => p.Y), y1 = c.Max(p => p.Y);
-            return new Rect(x0, y0, x1 - x0, y1 - y0);
-        }
-    }
+    public Rect WorldRect => Rect.TransformBounds(WorldMatrix);
 
     /// <summary>Fills the parent rectangle.</summary>
     public void Stretch()

@@ -48,6 +48,14 @@ public sealed class Material
     public float GetFloat(string name) => floats.GetValueOrDefault(name);
     public IReadOnlyList<Color> GetColorArray(string name) => colorArrays.TryGetValue(name, out var a) ? a : Array.Empty<Color>();
 
+    /// <summary>The name <paramref name="texture"/> is set under, or null when the material does not sample it.</summary>
+    public string? SamplerOf(ITexture texture)
+    {
+        foreach (var (name, t) in textures)
+            if (ReferenceEquals(t, texture)) return name;
+        return null;
+    }
+
     public bool HasTexture(string name) => textures.ContainsKey(name);
     public bool HasVector(string name) => vectors.ContainsKey(name);
     public bool HasFloat(string name) => floats.ContainsKey(name);

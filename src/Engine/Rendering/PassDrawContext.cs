@@ -37,15 +37,5 @@ public sealed class PassDrawContext : IDrawContext
     public void PushClip(Rect rect) => Inner.PushClip(TransformBounds(rect, View));
     public void PopClip() => Inner.PopClip();
 
-    public static Rect TransformBounds(Rect r, Matrix3x2 m)
-    {
-        Span<Vector2> c = stackalloc Vector2[4] { new(r.X, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax), new(r.XMax, r.Y) };
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in c)
-        {
-            var q = Vector2.Transform(p, m);
-            x0 = MathF.Min(x0, q.X); y0 = MathF.Min(y0, q.Y); x1 = MathF.Max(x1, q.X); y1 = MathF.Max(y1, q.Y);
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
+    public static Rect TransformBounds(Rect r, Matrix3x2 m) => r.TransformBounds(m);
 }

@@ -114,7 +114,7 @@ public sealed class PinchController : Component, IBeginDragHandler, IDragHandler
     public void BeginFinger(int id, Vector2 position)
     {
         StopAutopilot();
-        int existing = fingerPositions.FindIndex(f => f.Id == id);
+        int existing = FingerIndex(id);
         if (existing >= 0) fingerPositions[existing] = (id, position, null);
         else fingerPositions.Add((id, position, null));
         if (fingerPositions.Count == 2) BeginPinch();
@@ -123,7 +123,7 @@ public sealed class PinchController : Component, IBeginDragHandler, IDragHandler
 
     public void MoveFinger(int id, Vector2 position, Vector2 pressPosition)
     {
-        int i = fingerPositions.FindIndex(f => f.Id == id);
+        int i = FingerIndex(id);
         if (i < 0) return;
         var origin = fingerPositions[i].Origin;
         fingerPositions[i] = (id, position, origin);
@@ -133,7 +133,7 @@ public sealed class PinchController : Component, IBeginDragHandler, IDragHandler
 
     public void EndFinger(int id)
     {
-        int i = fingerPositions.FindIndex(f => f.Id == id);
+        int i = FingerIndex(id);
         if (i < 0) return;
         if (fingerPositions.Count == 2) EndPinch();
         else if (fingerPositions.Count == 1) EndPan();
@@ -145,6 +145,14 @@ public sealed class PinchController : Component, IBeginDragHandler, IDragHandler
             fingerPositions[0] = (rest.Id, rest.Position, rest.Position);
             lastIdlePosition = targetPosition;
         }
+    }
+
+    // A loop, not FindIndex: its predicate would capture the id at every move of a finger.
+    private int FingerIndex(int id)
+    {
+        for (int i = 0; i < fingerPositions.Count; i++)
+            if (fingerPositions[i].Id == id) return i;
+        return -1;
     }
 
     private void BeginPan() => lastIdlePosition = LocalPosition;

@@ -3,6 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Rendering;
+using Storybrush.Game.Coloring;
 using Storybrush.Game.Levels;
 using Storybrush.Screens;
 
@@ -10,7 +11,8 @@ namespace Storybrush.App.Tests.EndToEnd;
 
 /// <summary>
 /// Bytes a steady frame allocates on the main thread, with the shipped content: the start screen at
-/// rest, and the first level while its first choice waits for an answer. A frame is the world's
+/// rest, the first level while its first choice waits for an answer, and a coloring page at rest
+/// once its opening flight is over (its viewport masks the page, so clipping runs every frame). A frame is the world's
 /// frame plus drawing the scene tree (into a context that draws nothing, so every component's own
 /// drawing code runs). Garbage made every frame turns into collections the player sees as hitches.
 /// </summary>
@@ -31,9 +33,13 @@ public class SteadyFrameAllocationTests : IDisposable
     [Theory]
     [InlineData("start screen")]
     [InlineData("a level's choice")]
+    [InlineData("coloring screen")]
     public void A_steady_frame_allocates_nothing(string moment)
     {
-        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = data, Frames = 60L * 120 });
+        bool coloring = moment == "coloring screen";
+        using var app = StorybrushApp.Create(coloring
+            ? new AppOptions { Headless = true, DataDir = data, Scene = "coloring", Page = "owl", Frames = 60L * 6000 }
+            : new AppOptions { Headless = true, DataDir = data, Frames = 60L * 120 });
         var loader = app.Services.GetRequiredService<ILevelLoader>();
         var state = app.Services.GetRequiredService<ILevelState>();
         var drawer = new SceneDrawer();
@@ -49,6 +55,13 @@ public class SteadyFrameAllocationTests : IDisposable
         {
             drawer.Draw(app.Host.World, nothing);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (steadyFrom < 0 && coloring)
+            {
+                // The page loads on a worker thread; then the view flies to its first region.
+                var controller = app.Host.World.Scenes.PersistentScene.FindComponents<ColoringController>(includeInactive: true).FirstOrDefault();
+                if (controller?.Page != null) steadyFrom = h.FramesRun + 180;
+                return;
+            }
             if (steadyFrom < 0)
             {
                 bool startUp = ScreenManager.GetTopScreen() == "start" && loader.IsLevelLoaded && ScreenManager.HasScreen("level");

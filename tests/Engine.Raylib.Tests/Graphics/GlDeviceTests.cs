@@ -54,6 +54,34 @@ public class GlDeviceTests
         Assert.Equal(new Color(1, 0, 64 / 255f, 1), device.ReadPixels(eight).GetPixel(3, 3));
     }
 
+    /// <summary>The painter blits every frame of an animation and the coloring screen draws its page
+    /// through materials every frame: once programs are linked and images uploaded, neither may make
+    /// garbage (picking passes, binding uniforms and samplers, resolving image textures).</summary>
+    [Fact]
+    public void Repeated_blits_and_material_draws_allocate_nothing()
+    {
+        var material = device.CreateMaterial("painting/Animated");
+        var picture = Quad();
+        var regions = new ImageTexture(new Image(2, 2), "regions") { EightBit = true };
+        material.SetTexture("_RegionTex", regions);
+        material.SetVector("_FocusCenter", new Vector4(0.5f, 0.5f, 0, 0));
+        material.SetFloat("_FocusSize", 0.5f);
+        using var target = device.CreateRenderTarget(8, 8, PixelFormat.RGBA8UNorm);
+        void Frame()
+        {
+            device.Blit(picture, target, material, null, new PixelRect(1, 1, 4, 4));
+            device.Blit(picture, target, material, 0);
+            device.Blit(picture, target);
+            device.BeginMaterial(material, picture, 8, 8);
+            device.EndMaterial();
+        }
+        Frame(); // links the program and uploads the images
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Capability_queries_cover_the_canvas_formats_and_refuse_the_rest()
     {

@@ -26,16 +26,21 @@ public class CanvasSurfaceTests
     private readonly GlWindowFixture gl;
     public CanvasSurfaceTests(GlWindowFixture gl) => this.gl = gl;
 
-    private static World SceneWithBoxAndMask()
+    private static readonly Rect GlassRect = new(100, 100, 880, 300);
+
+    /// <param name="glass">on an opaque blue background, with a half-transparent white box on top</param>
+    private static World SceneWithBoxAndMask(bool glass = false)
     {
         var w = new World();
         ContentAssets.Register(w);
         var canvas = w.CreateUIObject("Canvas");
         canvas.AddComponent<Canvas>();
+        if (glass) Box(w, canvas, new Rect(0, 0, 1080, 1920), new Color(0, 0, 1, 1));
         Box(w, canvas, RedRect, Color.Red);
         var mask = Box(w, canvas, MaskRect, new Color(0, 0, 0, 0));
         mask.AddComponent<RectMask>();
         Box(w, mask, new Rect(200, 1450, 800, 100), Color.Blue);
+        if (glass) Box(w, canvas, GlassRect, new Color(1, 1, 1, 0.5f));
         return w;
     }
 
@@ -120,6 +125,64 @@ public class CanvasSurfaceTests
         {
             stage.Dispose();
             R.UnloadRenderTexture(window);
+        }
+    }
+
+    /// <summary>
+    /// A window the content fills is drawn into directly; that frame must be the one the canvas path
+    /// shows, pixel for pixel, translucent drawing over an opaque background included (the canvas
+    /// keeps an alpha below 1 there, which the copy into the window must not darken by).
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(1080, 1920, true)]
+    [InlineData(541, 960, false)]
+    [InlineData(540, 961, false)]
+    public void A_window_the_content_fills_is_drawn_directly_with_the_pixels_the_canvas_path_shows(int ww, int wh, bool fills)
+    {
+        var box = Letterbox.For(ww, wh);
+        Assert.Equal(fills, CanvasSurface.FillsWindow(box, ww, wh));
+        if (!fills) return;
+
+        var world = SceneWithBoxAndMask(glass: true);
+        var stage = new SceneDrawStage { Device = gl.Device };
+        using var surface = new CanvasSurface();
+        var copied = R.LoadRenderTexture(ww, wh);
+        var direct = R.LoadRenderTexture(ww, wh);
+        try
+        {
+            surface.Fit(box);
+            surface.Draw(world, new IDrawStage[] { stage }, (_, call) => call());
+            R.BeginTextureMode(copied);
+            R.ClearBackground(new RColor(0, 0, 0, 255));
+            surface.Present(box);
+            R.EndTextureMode();
+
+            R.BeginTextureMode(direct);
+            CanvasSurface.DrawDirect(new IDrawStage[] { stage }, s => s.Draw(world));
+            R.EndTextureMode();
+
+            var a = ReadTopDown(copied);
+            var b = ReadTopDown(direct);
+            int differing = 0;
+            for (int y = 0; y < wh; y++)
+                for (int x = 0; x < ww; x++)
+                {
+                    RColor p = a(x, y), q = b(x, y);
+                    if (p.R != q.R || p.G != q.G || p.B != q.B) differing++;
+                }
+            Assert.Equal(0, differing);
+            var inGlass = box.CanvasToWindow(new Vector2(GlassRect.X + GlassRect.Width / 2, GlassRect.Y + GlassRect.Height / 2));
+            Near(a((int)inGlass.X, (int)inGlass.Y), 128, 128, 255, "half-transparent white over blue, copied", tolerance: 2);
+            Near(b((int)inGlass.X, (int)inGlass.Y), 128, 128, 255, "half-transparent white over blue, direct", tolerance: 2);
+            var inRed = box.CanvasToWindow(new Vector2(RedRect.X + 20, RedRect.Y + 20));
+            Near(b((int)inRed.X, (int)inRed.Y), 255, 0, 0, "the red box, direct");
+        }
+        finally
+        {
+            stage.Dispose();
+            R.UnloadRenderTexture(copied);
+            R.UnloadRenderTexture(direct);
         }
     }
 
