@@ -39,6 +39,7 @@ public static class HouseLevels
             Sh.Rect("Steps", 0, 20, 420, 40, "#6b4a33", -65, 6),
             Sh.Rect("Balcony", -240, 560, 230, 26, "#6b4a33", -64, 6)));
         l.Scenery.Add(Floor("#8a6fa0", "#6f8f4f", 2800));
+        FloorBands.FrontGarden(l);
         l.Scenery.Add(ParallaxLayers.Layer(ParallaxLayers.Tufts(11, "#4f6a3a", width: 3400), 0.75, cameraX: -300));
         l.Scenery.Add(Sh.Group("Pumpkin", 980, G, Sh.Circle("Body", 0, 50, 130, 100, "#ffb347", 2), Sh.Rect("Stem", 0, 106, 16, 26, "#6f8f4f", 3, 4), Sh.Poly("Face", "#2a1838", 3, (-36, 60), (-16, 80), (0, 60), (16, 80), (36, 60), (0, 30))));
         l.Prop(Sh.Group("Door", 640, G + 210, Sh.Rect("Panel", 0, 0, 210, 410, "#6b4a33", -60, 10), Sh.Circle("Knob", 70, 0, 26, 26, "#ffb347", -59, 4)));
@@ -90,6 +91,7 @@ public static class HouseLevels
         l.Scenery.Add(Sh.Group("Portrait", 540, 1440, Sh.Rect("Frame", 0, 0, 260, 320, "#ffb347", -80, 14), Sh.Rect("Canvas", 0, 0, 200, 260, "#6f8f4f", -79, 8), Sh.Circle("Face", 0, 20, 120, 140, "#f2ead8", -78), Sh.Poly("Mustache", "#1b1024", -77, (-50, 0), (0, 20), (50, 0), (0, -10))));
         l.Scenery.Add(Sh.Group("Clock", 880, G, Sh.Rect("Case", 0, 330, 150, 660, "#6b4a33", -75, 14), Sh.Circle("Dial", 0, 560, 110, 110, "#f2ead8", -74), Sh.Rect("Hand", 10, 580, 8, 50, "#1f2a44", -73, 0, 0)));
         l.Scenery.Add(Floor("#a87b55", "#8a5a1c"));
+        FloorBands.HallBoards(l);
         l.Scenery.Add(Sh.Group("Piano", 700, G, Sh.Rect("Body", 0, 200, 300, 400, "#1b1024", -52, 12), Sh.Rect("Keys", 0, 250, 260, 50, "#f4f4ff", -51, 4), Sh.Rect("Leg", -110, 20, 30, 60, "#1b1024", -52, 4), Sh.Rect("Leg2", 110, 20, 30, 60, "#1b1024", -52, 4)));
         l.Scenery.Add(Sh.Group("Wardrobe", 160, G, Sh.Rect("Body", 0, 380, 280, 760, "#8a5a1c", -50, 12), Sh.Rect("Split", 0, 380, 8, 700, "#1f2a44", -49, 0, 0), Sh.Circle("KnobL", -24, 400, 20, 20, "#ffb347", -49, 4), Sh.Circle("KnobR", 24, 400, 20, 20, "#ffb347", -49, 4)));
         l.Prop(Sh.Group("Flames", 0, 0,
@@ -146,6 +148,7 @@ public static class HouseLevels
         l.Scenery.Add(Sh.Rect("Beam", 540, 1780, 1200, 60, "#6b4a33", -80, 0));
         l.Scenery.Add(Sh.PolyW("Web", "#00000000", -79, 4, (1080, 1750), (960, 1750), (1080, 1630)));
         l.Scenery.Add(Floor("#a87b55", "#8a5a1c"));
+        FloorBands.AtticBoards(l);
         l.Prop(Sh.Group("Boxes", 960, G, Sh.Rect("B1", 0, 110, 220, 220, "#c98a4a", -40, 8), Sh.Rect("B2", 20, 320, 180, 180, "#b8773a", -41, 8), Sh.Rect("Tape", 0, 110, 220, 20, "#f2ead8", -39, 0, 0)));
         l.Prop(Sh.Group("Rope", 380, 1780, Sh.Rect("Line", 0, -380, 16, 760, "#c98a4a", -30, 0, 4)));
         l.Prop(Sh.Group("Banana", 300, G + 300, Sh.Poly("Peel", "#ffe066", 30, (-50, 0), (-30, 24), (0, 30), (30, 24), (50, 0), (20, 10), (0, -10), (-20, 10))), active: false);

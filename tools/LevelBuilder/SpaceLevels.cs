@@ -22,6 +22,7 @@ public static class SpaceLevels
             Sh.Rect("Window", -55, 210, 70, 80, "#ffd23f", -68, 6),
             Sh.Rect("Door", 60, 80, 70, 150, "#6b4a33", -68, 8)));
         l.Scenery.Add(Floor("#5a8f45", "#a6f03e", 2000));
+        FloorBands.NightLawn(l);
         l.Scenery.Add(ParallaxLayers.Layer(ParallaxLayers.Tufts(1, "#3f6e31"), 0.75));
         l.Scenery.Add(Sh.Group("Fence", 0, G, Enumerable.Range(0, 6).Select(i => Sh.Rect("Post" + i, 330 + i * 130, 60, 26, 120, "#8a93b8", -50, 6)).ToArray()));
         l.Prop(Sh.Group("Bin", 960, G,
@@ -103,6 +104,7 @@ public static class SpaceLevels
         foreach (var (x, c) in new[] { (120.0, "#3ef0e8"), (960.0, "#a6f03e") })
             l.Scenery.Add(Sh.Group("Panel" + x, x, 1180, Sh.Rect("Box", 0, 0, 170, 360, "#2b3a70", -80, 16), Sh.Rect("Screen", 0, 80, 120, 120, c, -79, 10), Sh.Rect("Bar1", 0, -40, 120, 20, "#5c6690", -79, 6), Sh.Rect("Bar2", 0, -90, 120, 20, "#5c6690", -79, 6)));
         l.Scenery.Add(Floor("#6f7bb0", "#3ef0e8"));
+        FloorBands.ShipDeck(l);
         l.Scenery.Add(Sh.Group("Console", 620, G, Sh.Poly("Desk", "#5c6690", 4, (-220, 0), (220, 0), (180, 230), (-180, 230)), Sh.Rect("Top", 0, 240, 400, 30, "#8a93b8", 5, 10)));
         l.Prop(Sh.Group("Lever", 520, G + 260, Sh.Rect("Stick", 0, 60, 18, 130, "#c0c8e0", 6, 8), Sh.Circle("Knob", 0, 130, 50, 50, "#a6f03e", 7)));
         l.Prop(Sh.Group("RedButton", 720, G + 260, Sh.Rect("Base", 0, 10, 110, 30, "#8a93b8", 6, 10), Sh.Circle("Cap", 0, 36, 80, 50, "#ff3b3b", 7)));
@@ -163,6 +165,7 @@ public static class SpaceLevels
         l.Scenery.Add(ParallaxLayers.Layer(Moon(180, 1700, 70), 6, constY: false));
         l.Scenery.Add(ParallaxLayers.Layer(Sh.Group("Far", 0, 0, Hills("Hill", "#2a1838", G - 200, -80, (0, 820), (300, 900), (620, 1000), (900, 1060), (1100, 1040)), Sh.Group("SpookyHouse", 900, 1040, Sh.Rect("Wall", 0, 90, 180, 180, "#1b1024", -75), Sh.Poly("Roof", "#1b1024", -75, (-110, 170), (0, 270), (110, 170)), Sh.Rect("Win", -40, 100, 40, 50, "#ffb347", -74, 4), Sh.Rect("Win2", 40, 100, 40, 50, "#ffb347", -74, 4))), 2, constY: false));
         l.Scenery.Add(Floor("#8a6fa0", "#6f8f4f"));
+        FloorBands.Marsh(l);
         l.Scenery.Add(ParallaxLayers.Layer(ParallaxLayers.Tufts(3, "#4a6a36"), 0.75, constY: false));
         l.Scenery.Add(Sh.Group("Pond", 220, 420, Sh.Circle("Water", 0, 0, 420, 120, "#3a6ea5", -55), Sh.Circle("Glint", 60, 20, 120, 20, "#bcd7f0", -54, 0)));
         l.Prop(Sh.Group("Chute", 540, 2400, Sh.PolyW("Lines", "#00000000", 5, 4, (-170, 200), (-40, 0), (40, 0), (170, 200)), Sh.Circle("Canopy", 0, 250, 420, 200, "#ff4fa3", 6)), active: false);
