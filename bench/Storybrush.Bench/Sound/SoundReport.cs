@@ -79,6 +79,9 @@ public static class SoundReport
         }
         WriteMoments(moments, events, t0, d, rec, found);
 
+        var holes = Holes(raw);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Holes (sound cut off to digital silence for 1 ms or more and back, as when the device runs dry): {holes.Count}, {holes.Sum(h => h.Ms):0.0} ms in all{(holes.Count == 0 ? "" : ": " + string.Join(", ", holes.Select(h => $"{h.At:0.000} s ({h.Ms:0.0} ms)")))}."));
         Console.WriteLine();
         Console.WriteLine("Loop points of the looping music. late: how much later than an effect the stream's start is heard");
         Console.WriteLine("after its play call; return: the time from the clip's last sample to its first again (0 for a");
@@ -256,6 +259,31 @@ public static class SoundReport
             xy += rec.Samples[at] * y; yy += y * y;
         }
         return yy > 0 ? xy / yy : 0;
+    }
+
+    /// <summary>
+    /// Runs of digital silence that begin and end abruptly: music and effects fade out and in
+    /// under their envelopes, so a cut from a loud sample straight to zero and back is the output
+    /// running dry, not a rest.
+    /// </summary>
+    private static List<(double At, double Ms)> Holes(Wave w)
+    {
+        const float zero = 1.5f / 32768, loud = 0.01f;
+        int r = w.Rate, min = r / 1000, edge = r / 2000;
+        var s = w.Samples;
+        var holes = new List<(double, double)>();
+        int i = 0;
+        while (i < s.Length)
+        {
+            if (Math.Abs(s[i]) > zero) { i++; continue; }
+            int start = i;
+            while (i < s.Length && Math.Abs(s[i]) <= zero) i++;
+            if (i - start < min || start < edge || i + edge >= s.Length) continue;
+            float before = 0, after = 0;
+            for (int k = 1; k <= edge; k++) { before = Math.Max(before, Math.Abs(s[start - k])); after = Math.Max(after, Math.Abs(s[i + k - 1])); }
+            if (before > loud && after > loud) holes.Add((start / (double)r, (i - start) * 1000.0 / r));
+        }
+        return holes;
     }
 
     private static int FirstSound(float[] s)

@@ -15,6 +15,12 @@ namespace Storybrush.Engine.Raylib.Audio;
 /// stream instead: raylib refills it on the audio side and wraps at the end inside the same buffer,
 /// so the loop point has no gap, where restarting a finished sound from the frame loop would come a
 /// frame late. The frame ticker only keeps the streams' buffers filled.</para>
+/// <para>Both ends get room for a busy machine (measured with bench/sound/record-level1.sh: with
+/// the defaults a loaded machine cut 2-13 ms holes into the sound a few times a minute, and a
+/// long loading frame ran the music dry). The sound server is asked for 60 ms of buffer instead
+/// of its low-latency default, unless the player's PULSE_LATENCY_MSEC says otherwise, and each
+/// stream holds <see cref="StreamBufferFrames"/> frames per half, so a frame of up to a third of
+/// a second does not starve the music; effects are decoded whole and do not depend on frames.</para>
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposable
 {
@@ -23,15 +29,23 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposabl
     private readonly NullAudioBackend silent = new();
     private bool opened;
 
+    /// <summary>Frames in each half of a music stream's double buffer (about 0.37 s at 22050 Hz).</summary>
+    public const int StreamBufferFrames = 8192;
+
+    /// <summary>The sound server buffer asked for, in milliseconds, when the player has not set one.</summary>
+    public const string ServerLatencyMs = "60";
+
     public bool Available { get; }
 
     public RaylibAudioBackend()
     {
         try
         {
+            AskForServerBuffer();
             using (QuietStandardError.Begin()) R.InitAudioDevice();
             opened = true;
             Available = R.IsAudioDeviceReady();
+            if (Available) R.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -39,6 +53,17 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposabl
         }
         if (!Available) Log.Info("No audio device could be opened: the game runs silent");
     }
+
+    // PulseAudio (and PipeWire's stand-in for it) read this when a client opens its stream; it
+    // must be in the native environment, which .NET's own environment calls do not change.
+    private static void AskForServerBuffer()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try { setenv("PULSE_LATENCY_MSEC", ServerLatencyMs, 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", SetLastError = true)] private static extern int setenv(string name, string value, int overwrite);
 
     public IAudioVoice CreateVoice(AudioClip clip)
     {
@@ -124,6 +149,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposabl
                 stream = s;
                 R.SetMusicVolume(s, volume);
                 R.PlayMusicStream(s);
+                // Filled now rather than at the next frame: a music asked for just before a long
+                // frame (the first ones, a level load) would otherwise start only after it.
+                R.UpdateMusicStream(s);
             }
             else
             {
