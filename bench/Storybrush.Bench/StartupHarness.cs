@@ -53,7 +53,7 @@ public static class StartupHarness
             selfArgs.Add(ChildArg);
             if (window) selfArgs.Add("--window");
             var (code, lines, _) = Launch(self, selfArgs, null);
-            if (code != 0) { Console.Error.WriteLine($"startup: run {r + 1} failed (exit {code}): {string.Join(" | ", lines)}"); return 1; }
+            if (code != 0) { Console.Error.WriteLine($"startup: run {r + 1} failed (exit {code}): {string.Join(" | ", lines.Take(8))}"); return 1; }
             var result = lines.FirstOrDefault(l => l.StartsWith("child ", StringComparison.Ordinal));
             if (result == null) { Console.Error.WriteLine($"startup: run {r + 1} printed no result"); return 1; }
             var values = result.Split(' ').Skip(1).Select(p => p.Split('=')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
@@ -85,7 +85,7 @@ public static class StartupHarness
                 if (!window) appArgs.Add("--headless");
                 appArgs.AddRange(["--data-dir", dataDir, "--script", script]);
                 var (code, lines, ms) = Launch(file, appArgs, dir);
-                if (code != 0) { Console.Error.WriteLine($"startup: the app failed (exit {code}): {string.Join(" | ", lines)}"); return 1; }
+                if (code != 0) { Console.Error.WriteLine($"startup: the app failed (exit {code}): {string.Join(" | ", lines.Take(8))}"); return 1; }
                 whole.Add(ms);
             }
             finally { Directory.Delete(dataDir, true); }

@@ -44,6 +44,19 @@ public sealed class SceneManager
         this.world = world;
         PersistentScene = new Scene("Persistent", -1, SceneState.Loaded);
         ActiveScene = PersistentScene;
+        world.Assets.RegisterPrefetch(PrefetchTemplate);
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> templatesReadAhead = new(StringComparer.Ordinal);
+
+    /// <summary>On a loading thread: what a template names (one a file builds, or a screen opens) is read
+    /// ahead as well, once a run, so building it later decodes nothing; other strings are ignored.</summary>
+    private void PrefetchTemplate(string key)
+    {
+        if (!ContentPaths.IsRelativeKey(key)) return;
+        var path = Path.Combine(world.ContentRoot, "templates", key + ".template.json");
+        if (!File.Exists(path) || !templatesReadAhead.TryAdd(key, true)) return;
+        world.Assets.Prefetch(AssetResolvers.StringsOf(JsonContent.ParseFile(path)));
     }
 
     public string ScenesFolder => Path.Combine(world.ContentRoot, "scenes");
@@ -153,7 +166,8 @@ public sealed class SceneManager
             if (op.IsUnload && op.Scene.State == SceneState.Loading) continue;
             if (op.Parse is { IsCompleted: false })
             {
-                if (!DeterministicLoads) continue;
+                // With nothing on screen yet there is no frame to keep: the first scene is waited for.
+                if (!DeterministicLoads && loaded.Count > 0) continue;
                 ((IAsyncResult)op.Parse).AsyncWaitHandle.WaitOne();
             }
             if (!op.IsUnload && BuildTimePerFrame != null && !BuildInSteps(op, buildUntil)) continue;

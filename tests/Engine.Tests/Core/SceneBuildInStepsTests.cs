@@ -115,6 +115,18 @@ public sealed class SceneBuildInStepsTests : IDisposable
     }
 
     [Fact]
+    public void The_first_scene_is_whole_in_the_frame_after_it_is_asked_for_even_when_loads_do_not_wait()
+    {
+        world.Scenes.DeterministicLoads = false;
+        world.Scenes.BuildTimePerFrame = TimeSpan.Zero;
+        var op = world.Scenes.LoadSceneAsync("level");
+        world.Frame(1 / 60.0);
+        Assert.True(op.IsDone);
+        Assert.Null(op.Error);
+        Assert.Contains("Last.OnEnable", log.Lines);
+    }
+
+    [Fact]
     public void An_unload_asked_for_while_the_scene_is_built_waits_for_it_and_takes_it_all_down()
     {
         var main = LoadMain();
