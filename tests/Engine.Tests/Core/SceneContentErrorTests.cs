@@ -1,10 +1,15 @@
 using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Engine.Tests.Core;
 
-public class SceneContentErrorTests
+public class SceneContentErrorTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     public sealed class Target : Component
     {
         public int m_count;
@@ -55,41 +60,37 @@ public class SceneContentErrorTests
     public void A_bad_scene_file_fails_naming_file_path_and_problem_and_leaves_nothing(string name, string text, string jsonPath, string problem, bool inSteps)
     {
         _ = name;
-        var dir = Directory.CreateTempSubdirectory("scene-errors");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
-            var file = Path.Combine(dir.FullName, "scenes", "bad.scene.json");
-            File.WriteAllText(file, text);
-            var world = new World(dir.FullName);
-            world.ComponentTypes.Register(typeof(SceneContentErrorTests).Assembly);
-            world.Scenes.RegisterBuilder("shown", s => world.CreateObject("Shown", scene: s).AddComponent<Target>());
-            var shown = world.Scenes.LoadSceneAsync("shown");
-            Assert.True(world.RunUntil(() => shown.IsDone, 10));
-            if (inSteps) world.Scenes.BuildTimePerFrame = TimeSpan.Zero;
-            var before = world.LiveComponents.Count;
+        var dir = temp.Make("scene-errors");
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+        var file = Path.Combine(dir.FullName, "scenes", "bad.scene.json");
+        File.WriteAllText(file, text);
+        var world = new World(dir.FullName);
+        world.ComponentTypes.Register(typeof(SceneContentErrorTests).Assembly);
+        world.Scenes.RegisterBuilder("shown", s => world.CreateObject("Shown", scene: s).AddComponent<Target>());
+        var shown = world.Scenes.LoadSceneAsync("shown");
+        Assert.True(world.RunUntil(() => shown.IsDone, 10));
+        if (inSteps) world.Scenes.BuildTimePerFrame = TimeSpan.Zero;
+        var before = world.LiveComponents.Count;
 
-            var op = world.Scenes.LoadSceneAsync("bad");
-            Assert.True(world.RunUntil(() => op.IsDone, 50));
+        var op = world.Scenes.LoadSceneAsync("bad");
+        Assert.True(world.RunUntil(() => op.IsDone, 50));
 
-            var e = Assert.IsType<ContentException>(op.Error);
-            Assert.Equal(file, e.File);
-            Assert.Equal(jsonPath, e.JsonPath);
-            Assert.Contains(problem, e.Problem);
-            Assert.Contains(file, e.Message);
-            Assert.Contains(jsonPath, e.Message);
-            Assert.False(op.Scene.IsLoaded);
-            Assert.Empty(op.Scene.RootObjects);
-            Assert.Equal(new[] { shown.Scene }, world.Scenes.LoadedScenes);
-            Assert.Equal(before, world.LiveComponents.Count);
-        }
-        finally { dir.Delete(recursive: true); }
+        var e = Assert.IsType<ContentException>(op.Error);
+        Assert.Equal(file, e.File);
+        Assert.Equal(jsonPath, e.JsonPath);
+        Assert.Contains(problem, e.Problem);
+        Assert.Contains(file, e.Message);
+        Assert.Contains(jsonPath, e.Message);
+        Assert.False(op.Scene.IsLoaded);
+        Assert.Empty(op.Scene.RootObjects);
+        Assert.Equal(new[] { shown.Scene }, world.Scenes.LoadedScenes);
+        Assert.Equal(before, world.LiveComponents.Count);
     }
 
     [Fact]
     public void An_authored_field_may_be_written_without_its_prefix()
     {
-        var dir = Directory.CreateTempSubdirectory("scene-alias");
+        var dir = temp.Make("scene-alias");
         try
         {
             Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
@@ -110,7 +111,7 @@ public class SceneContentErrorTests
     [Fact]
     public void Names_in_content_that_would_leave_their_folder_are_refused_before_anything_is_read()
     {
-        var dir = Directory.CreateTempSubdirectory("scene-escape");
+        var dir = temp.Make("scene-escape");
         Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
         Directory.CreateDirectory(Path.Combine(dir.FullName, "templates"));
         // Readable files just outside the folders the names are looked up in.
