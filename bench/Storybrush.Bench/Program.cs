@@ -22,6 +22,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "frametime") return FrameTimeHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "levelflow") return LevelFlowHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "playthrough") return PlaythroughHarness.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "storyline") return StorylineHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "album") return Album.AlbumHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "parallax") return ParallaxHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "paint-demo") return Painting.PaintDemo.Run(args[1..]);

@@ -23,9 +23,11 @@ public class FixtureTests
         { "stretched.svg", 1, null },
         { "tiny.svg", 2, "only 36 px wide" },
         { "flat.svg", 2, "outlined" },
+        { "flat-with-ink.svg", 2, "outlined" },
         { "stroke-in-fill-color.svg", 2, null },
         { "dark-fill.svg", 1, null },
         { "clip.svg", 2, "id=\"gone\"" },
+        { "thin-leftover.svg", 2, "too small for a number" },
     };
 
     [Theory]
@@ -108,6 +110,17 @@ public class FixtureTests
     }
 
     [Fact]
+    public void AThinLeftoverOfAShapeJoinsTheRegionBesideItAndShowsItsColor()
+    {
+        // The sea leaves a strip of the field at its left, too narrow for a number, while the
+        // field's right part holds one: the strip becomes sea.
+        var page = Build("thin-leftover.svg");
+        var sea = page.Palette.Single(g => PageBuilder.Hex(g.RepresentingColor) == "#48cae4").Blobs.Single();
+        Assert.Equal(sea.MaskColor, At(PngCodec.Decode(page.MaskPng), 54, 500));
+        Assert.Equal(new SKColor(0x48, 0xca, 0xe4), At(PngCodec.Decode(page.MainPng), 54, 500));
+    }
+
+    [Fact]
     public void TheDrawingKeepsItsProportionsUnlessItAsksToBeStretched()
     {
         // The moon spans 80 % of the width; on a 256 x 512 page it stays round, or is stretched 2x when asked.
@@ -137,10 +150,12 @@ public class FixtureTests
         Assert.Throws<ContentException>(() => Build("tiny.svg", new SvgOptions(TargetWidth: 2048)));
     }
 
-    [Fact]
-    public void AFlatDrawingIsOutlinedInThePageLineColor()
+    [Theory]
+    [InlineData("flat.svg")]
+    [InlineData("flat-with-ink.svg")] // a dark detail is no outline: the borders still need one
+    public void AFlatDrawingIsOutlinedInThePageLineColor(string fixture)
     {
-        var line = PngCodec.Decode(Build("flat.svg").LinePng);
+        var line = PngCodec.Decode(Build(fixture).LinePng);
         // Across the top of the sun: the outline is there, strong enough to keep labels off, soft-edged.
         var across = Enumerable.Range(134, 13).Select(y => PixelAt(line, 128, y)).ToList();
         var edge = across.MaxBy(p => p.A);

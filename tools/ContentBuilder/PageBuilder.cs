@@ -40,8 +40,9 @@ public static class PageBuilder
         if (regions.Count == 0)
             throw new ContentException(page.SourceFile, "<svg>", "the page has no region to paint: give some closed shapes a fill color");
 
-        // A flat drawing has nothing that shows where one region ends; its borders become the line art.
-        bool outline = page.Shapes.All(s => s.Role == ShapeRole.Region && s.Stroke is null);
+        // A drawing without strokes has nothing that shows where one region ends (its dark fills
+        // are details such as pupils or seeds, not outlines); its borders become the line art.
+        bool outline = page.Shapes.All(s => s.Stroke is null);
         if (outline) warnings.Add($"{page.SourceFile}: the drawing has no lines; every region border is outlined");
 
         var owner = RenderOwners(page, w, h);
@@ -96,6 +97,29 @@ public static class PageBuilder
         if (slivers > 0) warnings.Add($"{page.SourceFile}: {slivers} slivers under {sliverRadius:0.#} px between lines joined the regions around them");
         for (int c = 0; c < count; c++) target[c] = target[c] == c ? joined[c] : target[c];
         for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = joined[comp[i]];
+
+        // Leftovers: where later shapes leave a small piece of a shape showing, too small for a
+        // number, while the shape still shows a piece that holds one, the small piece is an
+        // overlap the author did not mean as a region; it joins the region beside it. A shape
+        // with no piece big enough is still refused below.
+        float labelRadius = MinLabelRadiusAt1024 * w / 1024f;
+        pixelsByComp = PixelsOf(comp, count);
+        var roomy = new bool[count];
+        var fragment = new bool[count];
+        var shapeHasRoom = new HashSet<int>();
+        for (int c = 0; c < count; c++)
+        {
+            if (target[c] != c || dropped.Contains(c) || pixelsByComp[c].Count == 0) continue;
+            roomy[c] = FarthestInside(pixelsByComp[c], blocked, w).Radius >= labelRadius;
+            if (roomy[c]) shapeHasRoom.Add(compShape[c]);
+        }
+        for (int c = 0; c < count; c++)
+            fragment[c] = target[c] == c && !dropped.Contains(c) && pixelsByComp[c].Count > 0 && !roomy[c] && shapeHasRoom.Contains(compShape[c]);
+        var absorbed = JoinNeighbours(comp, count, w, h, c => fragment[c], c => roomy[c]);
+        int fragments = Enumerable.Range(0, count).Count(c => fragment[c] && absorbed[c] != c);
+        if (fragments > 0) warnings.Add($"{page.SourceFile}: {fragments} pieces too small for a number, left showing beside larger pieces of their shapes, joined the regions beside them");
+        for (int c = 0; c < count; c++) target[c] = target[c] == c ? absorbed[c] : target[c];
+        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = absorbed[comp[i]];
 
         // Renumber the surviving pieces in shape order, then scan order.
         var survivors = Enumerable.Range(0, count).Where(c => target[c] == c && !dropped.Contains(c)).OrderBy(c => compShape[c]).ThenBy(c => c).ToList();

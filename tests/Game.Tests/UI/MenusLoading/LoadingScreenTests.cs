@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.UI;
@@ -122,5 +123,45 @@ public sealed class LoadingScreenTests
         Assert.Equal(new LevelID(Story.PimStory, 1), f.Loader.CurrentLevelID);
         Assert.Equal("start", ScreenManager.GetTopScreen());
         Assert.True(view.IsDestroyed);
+    }
+}
+
+/// <summary>
+/// The shared progress index raised by a longer story runs past the end of a shorter one the player
+/// has only begun: the loading screen goes on with that story's first level not yet won, and only
+/// a story won to its end opens on its last level.
+/// </summary>
+[Collection(ScreenStackCollection.Name)]
+public sealed class ContinueAfterALongerStoryTests
+{
+    private sealed class WonLevels(params LevelID[] won) : Storybrush.Game.UI.Menus.StoryComplete.IStoryEnd
+    {
+        public bool IsLastLevel(LevelID level) => false;
+        public bool IsPastEnd(LevelID level) => false;
+        public LevelID? NextStoryLevel(Story finished) => null;
+        public bool IsWon(LevelID level) => won.Contains(level);
+    }
+
+    [Theory]
+    [InlineData(new int[0], 0, false)]        // the longer story done, this one not begun
+    [InlineData(new[] { 0 }, 1, false)]       // its first level won before a relaunch
+    [InlineData(new[] { 1 }, 0, false)]       // a later level won from the level select
+    [InlineData(new[] { 0, 1 }, 1, true)]     // every level won: finished, its last level
+    public void A_story_begun_after_a_longer_one_continues_at_its_first_level_not_won(int[] won, int expectedIndex, bool finished)
+    {
+        var f = new MenuFixture(s => s.AddSingleton<Storybrush.Game.UI.Menus.StoryComplete.IStoryEnd>(
+            new WonLevels(won.Select(i => new LevelID(Story.PimStory, i)).ToArray())));
+        f.Store.SetInt(UserProgressTracker.LastPlayedStory_Key, (int)Story.PimStory);
+        f.Store.SetInt(UserProgressTracker.LastUnlocked_Key, 11);
+        using var log = Log.Capture();
+        f.Build("loading-screen");
+        f.World.RunFrames(30);
+
+        Assert.Equal(new LevelID(Story.PimStory, expectedIndex), f.Loader.CurrentLevelID);
+        Assert.Equal("start", ScreenManager.GetTopScreen());
+        var note = Assert.Single(log.Infos, l => l.StartsWith("Continuing with level"));
+        Assert.Equal(finished, note.Contains("so its last level"));
+        Assert.Empty(log.Errors);
+        Assert.Equal(11, f.Store.GetInt(UserProgressTracker.LastUnlocked_Key, 0));
     }
 }

@@ -5,8 +5,8 @@ namespace Storybrush.Game.UI.Menus.Loading;
 using Story = Storybrush.Game.Levels.Story;
 
 /// <summary>The level the loading screen opens, and why it differs from what was stored, if it does.</summary>
-/// <param name="PastStoryEnd">The stored progress lies beyond the last level of the story: the
-/// player has finished it, and the story's last level is opened.</param>
+/// <param name="PastStoryEnd">The stored progress lies beyond the last level of the story and every
+/// level of it has been won: the player has finished it, and the story's last level is opened.</param>
 public readonly record struct ContinueChoice(LevelID Level, bool PastStoryEnd, string? Correction);
 
 /// <summary>
@@ -18,8 +18,15 @@ public readonly record struct ContinueChoice(LevelID Level, bool PastStoryEnd, s
 public sealed class ContinueLevelChooser
 {
     private readonly ILibrary library;
+    private readonly Func<LevelID, bool>? isWon;
 
-    public ContinueLevelChooser(ILibrary library) => this.library = library;
+    /// <param name="isWon">Whether a level has been won; without it an index past a story's end
+    /// counts as the whole story finished.</param>
+    public ContinueLevelChooser(ILibrary library, Func<LevelID, bool>? isWon = null)
+    {
+        this.library = library;
+        this.isWon = isWon;
+    }
 
     public ContinueChoice Choose(Story lastPlayed, int lastUnlocked, Story startingStory)
     {
@@ -45,11 +52,30 @@ public sealed class ContinueLevelChooser
         }
         else if (index >= range.End)
         {
-            pastEnd = true;
-            notes.Add($"the stored level {lastUnlocked} is past the last level of {story}, so its last level {range.End - 1} is opened");
-            index = range.End - 1;
+            // The shared index may have been raised by a longer story played before this one: a
+            // story the player has only begun goes on at its first level not yet won.
+            int open = FirstNotWon(story, range);
+            if (open >= 0)
+            {
+                notes.Add($"the stored level {lastUnlocked} is past the last level of {story}, which has level {open} still to win, so that is opened");
+                index = open;
+            }
+            else
+            {
+                pastEnd = true;
+                notes.Add($"the stored level {lastUnlocked} is past the last level of {story}, so its last level {range.End - 1} is opened");
+                index = range.End - 1;
+            }
         }
         return new ContinueChoice(new LevelID(story, index), pastEnd, notes.Count == 0 ? null : string.Join("; ", notes));
+    }
+
+    private int FirstNotWon(Story story, LevelRange range)
+    {
+        if (isWon == null) return -1;
+        for (int i = range.Start; i < range.End; i++)
+            if (!isWon(new LevelID(story, i))) return i;
+        return -1;
     }
 
     private bool HasLevels(Story story)

@@ -34,6 +34,7 @@ public sealed class LoadingScreenController : Component
     [Inject] public IGameConfigSource config = null!;
     [Inject] public ILibrary library = null!;
     [Inject(Optional = true)] public AssetLoader? assetLoader;
+    [Inject(Optional = true)] public StoryComplete.IStoryEnd? storyEnd;
 
     private float loadingProgress;
 
@@ -111,7 +112,7 @@ public sealed class LoadingScreenController : Component
         {
             var story = userProgress.GetLastPlayedStory();
             var stored = userProgress.GetLastUnlocked(story == Story.None ? StartingStory : story);
-            choice = new ContinueLevelChooser(library).Choose(story, stored.Index, StartingStory);
+            choice = new ContinueLevelChooser(library, storyEnd == null ? null : storyEnd.IsWon).Choose(story, stored.Index, StartingStory);
             // A finished story (PastStoryEnd) opens on its last level: the story-complete card,
             // once the start screen is up, offers where to go on from there.
             if (choice.Correction != null) Log.Info($"Continuing with level {choice.Level}: {choice.Correction}");

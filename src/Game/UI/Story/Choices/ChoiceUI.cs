@@ -29,6 +29,7 @@ public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
     private Tween? animation;
     private int openCount;
     private Action<int>? pending;
+    private readonly List<OutcomeType> openOutcomes = new();
 
     protected override void Awake() => buttonConstructor = GetComponent<IButtonConstructor>();
 
@@ -37,12 +38,16 @@ public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
 
     public int OptionCapacity => Math.Min(m_buttons.Length, m_spacings.Length);
 
+    /// <summary>The outcome behind each button of the open choice, in button order; empty once it is answered.</summary>
+    public IReadOnlyList<OutcomeType> OpenOutcomes => openOutcomes;
+
     public void PresentChoice(Option[] options, int choiceIndex, Action<int> callback)
     {
         StopAnimation();
         Open(options.Length, callback);
         for (int i = 0; i < options.Length; i++)
         {
+            openOutcomes.Add(options[i].m_outcome);
             var button = m_buttons[i];
             var data = new ButtonConstructionData(i, options[i].m_outcome, levelState.CurrentLevelID, choiceIndex, options[i], OnSelected);
             if (buttonConstructor != null) buttonConstructor.PrepareButton(button, data);
@@ -63,6 +68,7 @@ public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
         Open(options.Count, callback);
         for (int i = 0; i < options.Count; i++)
         {
+            openOutcomes.Add(options[i].Type);
             var button = m_buttons[i];
             Prepare(button, i, options[i].Icon, options[i].Caption, options[i].Type);
             button.Show(null);
@@ -86,6 +92,7 @@ public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
             throw new InvalidOperationException($"{this} has {m_buttons.Length} buttons and {m_spacings.Length} spacings: a choice of {count} options does not fit");
         foreach (var b in m_buttons) b.ResetListeners();
         openCount = count;
+        openOutcomes.Clear();
         pending = callback;
         if (m_layout != null)
         {
@@ -108,6 +115,7 @@ public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
             m_buttons[i].Interactable = false;
         }
         HighlightOutcome(index);
+        openOutcomes.Clear();
         var callback = pending;
         pending = null;
         callback?.Invoke(index);
@@ -152,6 +160,7 @@ public sealed class ChoiceUI : Component, IChoiceMaker, IMakeChoices
     public void HideInstant()
     {
         StopAnimation();
+        openOutcomes.Clear();
         foreach (var b in m_buttons) b.HideInstant();
     }
 
