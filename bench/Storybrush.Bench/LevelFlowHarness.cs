@@ -123,6 +123,7 @@ public static class LevelFlowHarness
                 $"levelflow {phase} level={level} mode={mode} frames={times.Count} median={Pct(times, 0.5):0.0000} ms p99={Pct(times, 0.99):0.0000} ms max={times[^1]:0.0000} ms"));
         }
         var ms = loadTimes.Select(t => t.Ms).OrderBy(t => t).ToList();
+        if (ms.Count == 0) return 0; // --transitions 0: no level change to report
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"levelflow next-level mode={mode} transitions={ms.Count} median={Pct(ms, 0.5):0.00} ms max={ms[^1]:0.00} ms frames={string.Join(",", loadTimes.Select(t => t.Frames))} levels={string.Join(",", loaded)} ms={string.Join(",", loadTimes.Select(t => t.Ms.ToString("0.0", CultureInfo.InvariantCulture)))}"));
         return 0;
