@@ -49,6 +49,4 @@ public static class AppProcess
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
     }
-
-    public static string TempDir(string name) => Directory.CreateTempSubdirectory("sb-" + name).FullName;
 }

@@ -1,13 +1,19 @@
+using Storybrush.Tests.Shared;
+
 namespace Storybrush.App.Tests;
 
-public class AppRunTests
+public class AppRunTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
     [Fact]
     public void A_headless_run_of_120_frames_ends_with_exit_0_and_keeps_its_data_in_the_data_folder()
     {
-        var data = AppProcess.TempDir("data");
+        var data = temp.Make("sb-data").FullName;
         var r = AppProcess.Run(new[] { "--headless", "--frames", "120", "--data-dir", data }, NoDisplay);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.True(File.Exists(Path.Combine(data, "settings.db")));
@@ -17,7 +23,7 @@ public class AppRunTests
     [Fact]
     public void Without_a_display_a_windowed_run_fails_with_one_line_saying_why()
     {
-        var r = AppProcess.Run(new[] { "--frames", "10", "--data-dir", AppProcess.TempDir("data") }, NoDisplay);
+        var r = AppProcess.Run(new[] { "--frames", "10", "--data-dir", temp.Make("sb-data").FullName }, NoDisplay);
         Assert.NotEqual(0, r.ExitCode);
         var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(lines);
@@ -38,7 +44,7 @@ public class AppRunTests
     [MemberData(nameof(BadRuns))]
     public void A_bad_command_line_or_start_scene_fails_saying_why(string[] args, int exitCode, string message)
     {
-        var r = AppProcess.Run(args.Concat(new[] { "--data-dir", AppProcess.TempDir("data") }), NoDisplay);
+        var r = AppProcess.Run(args.Concat(new[] { "--data-dir", temp.Make("sb-data").FullName }), NoDisplay);
         Assert.Equal(exitCode, r.ExitCode);
         Assert.Contains(message, r.Stderr);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Storybrush.Engine.Storage;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.App.Tests;
 
@@ -8,8 +9,12 @@ namespace Storybrush.App.Tests;
 /// Data folders the game cannot use: it refuses at start with exit code 1 and one line naming
 /// what and why, and leaves what it found as it was.
 /// </summary>
-public class BadEnvironmentTests
+public class BadEnvironmentTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     public static TheoryData<string, string> Cases => new()
     {
         { "data folder is a file", "is a file, not a folder" },
@@ -23,7 +28,7 @@ public class BadEnvironmentTests
     [MemberData(nameof(Cases))]
     public void An_unusable_data_folder_is_refused_in_one_line_with_exit_1(string kind, string expected)
     {
-        var root = AppProcess.TempDir("env");
+        var root = temp.Make("sb-env").FullName;
         var data = Path.Combine(root, "data");
         var db = Path.Combine(data, "settings.db");
         SqliteConnection? holder = null;

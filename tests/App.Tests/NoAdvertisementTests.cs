@@ -1,11 +1,17 @@
+using Storybrush.Tests.Shared;
+
 namespace Storybrush.App.Tests;
 
-public class NoAdvertisementTests
+public class NoAdvertisementTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     [Fact]
     public void Without_advertisements_the_revive_blocks_input_then_says_so_and_the_level_is_lost()
     {
-        var root = AppProcess.TempDir("noads");
+        var root = temp.Make("sb-noads").FullName;
         try
         {
             var script = Path.Combine(root, "steps.txt");

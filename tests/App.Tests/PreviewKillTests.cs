@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Storybrush.Book;
 using Storybrush.Game.UI.Menus.Album;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.App.Tests;
 
@@ -12,8 +13,12 @@ public sealed class PreviewKillCollection
 }
 
 [Collection(PreviewKillCollection.Name)]
-public class PreviewKillTests
+public class PreviewKillTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     private const int Trials = 100, Workers = 3;
 
     /// <summary>
@@ -23,7 +28,7 @@ public class PreviewKillTests
     [Fact]
     public void Every_preview_a_killed_writer_leaves_behind_decodes()
     {
-        var root = AppProcess.TempDir("preview-kill");
+        var root = temp.Make("sb-preview-kill").FullName;
         int killedMidWrite = 0, written = 0;
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         try

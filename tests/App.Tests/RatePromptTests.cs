@@ -1,12 +1,18 @@
+using Storybrush.Tests.Shared;
+
 namespace Storybrush.App.Tests;
 
-public class RatePromptTests
+public class RatePromptTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     // The install has won twice before: winning level 1 now is its third win.
     [Fact]
     public void The_rate_us_dialog_opens_right_after_the_third_win_before_the_win_screen()
     {
-        var root = AppProcess.TempDir("rate");
+        var root = temp.Make("sb-rate").FullName;
         try
         {
             var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;

@@ -1,10 +1,16 @@
+using Storybrush.Tests.Shared;
+
 namespace Storybrush.App.Tests;
 
-public class ScriptRunTests
+public class ScriptRunTests : IDisposable
 {
-    private static AppProcess.Result RunScript(string script, params string[] extra)
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    private AppProcess.Result RunScript(string script, params string[] extra)
     {
-        var dir = AppProcess.TempDir("script");
+        var dir = temp.Make("sb-script").FullName;
         var file = Path.Combine(dir, "steps.txt");
         File.WriteAllText(file, script);
         var args = new List<string> { "--headless", "--scene", "placeholder", "--data-dir", Path.Combine(dir, "data"), "--script", file };

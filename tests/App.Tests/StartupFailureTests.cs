@@ -1,7 +1,13 @@
+using Storybrush.Tests.Shared;
+
 namespace Storybrush.App.Tests;
 
-public class StartupFailureTests
+public class StartupFailureTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     public static TheoryData<string, string> Failures => new()
     {
         { "damaged settings", "is not a settings database" },
@@ -13,7 +19,7 @@ public class StartupFailureTests
     [MemberData(nameof(Failures))]
     public void A_start_up_failure_leaves_its_stack_trace_in_the_log_and_one_line_naming_the_log_on_stderr(string failure, string reason)
     {
-        var root = AppProcess.TempDir("startfail");
+        var root = temp.Make("sb-startfail").FullName;
         try
         {
             var data = Path.Combine(root, "data");

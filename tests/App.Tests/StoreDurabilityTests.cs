@@ -1,14 +1,19 @@
 using System.Diagnostics;
 using Storybrush.Engine.Storage;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.App.Tests;
 
-public class StoreDurabilityTests
+public class StoreDurabilityTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     [Fact]
     public void Every_write_a_killed_process_returned_from_is_there_after_reopening()
     {
-        var db = Path.Combine(AppProcess.TempDir("durable"), "settings.db");
+        var db = Path.Combine(temp.Make("sb-durable").FullName, "settings.db");
         using var p = Process.Start(AppProcess.StartInfo(new[] { "--store-writer", db, "1000000" }))!;
         var confirmed = new List<int>();
         string? line;

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Storybrush.Engine.Storage;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.App.Tests;
 
@@ -9,8 +10,12 @@ namespace Storybrush.App.Tests;
 /// per-story progress, a remote configuration the game cannot run with — the launched game reaches
 /// a start screen that takes a tap and starts a level.
 /// </summary>
-public class StoredStateLaunchTests
+public class StoredStateLaunchTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     /// <param name="Refused">the one error line expected: a value the game refuses and says so</param>
     private sealed record Seed(Action<IKeyValueStore> Values, string? RawSql = null, string? Remote = null, string? Refused = null);
 
@@ -53,7 +58,7 @@ public class StoredStateLaunchTests
     [MemberData(nameof(Cases))]
     public void The_game_reaches_the_start_screen_from_any_stored_state(string name)
     {
-        var root = AppProcess.TempDir("stored");
+        var root = temp.Make("sb-stored").FullName;
         try
         {
             var data = Path.Combine(root, "data");

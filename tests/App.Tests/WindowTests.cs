@@ -1,4 +1,5 @@
 using Storybrush.Engine.Graphics;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.App.Tests;
 
@@ -7,13 +8,17 @@ public sealed class GlCollection { }
 
 [Collection("GL")]
 [Trait("Category", "GL")]
-public class WindowTests
+public class WindowTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     [Fact]
     public void Under_a_display_the_window_opens_and_screenshots_show_the_placeholder_scene()
     {
         Storybrush.Engine.Raylib.Tests.PrivateDisplay.Ensure();
-        var dir = AppProcess.TempDir("window");
+        var dir = temp.Make("sb-window").FullName;
         var scripted = Path.Combine(dir, "shots", "start.png");
         var last = Path.Combine(dir, "last.png");
         var script = Path.Combine(dir, "steps.txt");

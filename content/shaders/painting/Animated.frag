@@ -2,7 +2,7 @@
 // blend: premultiplied
 // Reveals the finished picture inside the region whose id is _RegionId (ids from _RegionTex,
 // as in Batch.frag; the painter clips the pass to the region's box), in a disc
-// growing from _FocusCenter as _FocusSize goes from 0 to 1. The cubic growth gives a small region
+// growing from _FocusCenter (already finger-sized at the start) as _FocusSize goes from 0 to 1. The cubic growth gives a small region
 // near the finger a visible share of the animation; a large one keeps filling to the end.
 // Everything else is left as it was (premultiplied zero).
 in vec2 fragTexCoord;
@@ -15,6 +15,9 @@ uniform float _FocusSize;
 uniform vec2 _TargetSize;
 out vec4 finalColor;
 const float FOCUS_SOFTNESS = 0.025;
+// The disc's radius when the animation starts: twice the rim, so the frame after a tap already
+// shows full paint under the finger.
+const float FOCUS_START = 2.0 * FOCUS_SOFTNESS;
 
 // Unfiltered: a blend of two ids is no id.
 int regionId(vec2 uv)
@@ -24,15 +27,15 @@ int regionId(vec2 uv)
     return int(t.r * 255.0 + 0.5) + 256 * int(t.g * 255.0 + 0.5);
 }
 
-// A soft-edged disc centred on the tap whose radius grows as size^k; at size 1 it reaches past
-// the farthest corner. Distances keep the target's aspect, so the disc stays round.
+// A soft-edged disc centred on the tap whose radius grows from FOCUS_START as size^k; at size 1
+// it reaches past the farthest corner. Distances keep the target's aspect, so the disc stays round.
 float focusCoverage(vec2 uv, vec2 center, float size, float grow)
 {
     vec2 scale = _TargetSize / max(_TargetSize.x, _TargetSize.y);
     float d = length((uv - center) * scale);
     float far = max(max(length((vec2(0.0, 0.0) - center) * scale), length((vec2(1.0, 0.0) - center) * scale)),
                     max(length((vec2(0.0, 1.0) - center) * scale), length((vec2(1.0, 1.0) - center) * scale)));
-    float r = (far + FOCUS_SOFTNESS) * grow;
+    float r = FOCUS_START + (far + FOCUS_SOFTNESS - FOCUS_START) * grow;
     return 1.0 - smoothstep(r - FOCUS_SOFTNESS, r, d);
 }
 

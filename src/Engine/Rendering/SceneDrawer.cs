@@ -19,6 +19,9 @@ namespace Storybrush.Engine.Rendering;
 /// 0 is skipped.</item>
 /// </list>
 /// A renderable that throws is logged once and skipped, so one broken component cannot blank the frame.
+/// What lies under the last UI graphic that covers the whole canvas opaquely (an <see cref="IOccluder"/>
+/// at full group alpha, not clipped by a mask) is not drawn: nothing of it could be seen, and a software
+/// rasterizer pays for every pixel drawn.
 /// </summary>
 public sealed class SceneDrawer
 {
@@ -29,15 +32,44 @@ public sealed class SceneDrawer
     private readonly Comparison<(IRenderable R, int Layer, int Order, int Index)> worldOrder =
         (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
     private PassDrawContext? pass;
+    // The last graphic covering the whole canvas, and whether drawing is still under it.
+    private IRenderable? cover;
+    private bool hidden;
+
+    private static readonly Rect WholeCanvas = new(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
     /// <summary>Draws the frame; false when the tree held nothing to draw (no camera, renderable or canvas).</summary>
     public bool Draw(World w, IDrawContext target)
     {
         pass ??= new PassDrawContext(target);
         pass.Inner = target;
+        UITree.RootCanvases(w, canvases, roots);
+        cover = null;
+        foreach (var canvas in canvases) FindCover(canvas.GameObject, 1f, clipped: false);
+        hidden = cover != null;
         bool any = DrawWorldLayer(w, pass);
-        any |= DrawCanvases(w, pass);
+        any |= DrawCanvases(pass);
+        hidden = false;
         return any;
+    }
+
+    /// <summary>Walks the UI as <see cref="DrawUI"/> draws it, keeping the last graphic that covers the canvas.</summary>
+    private void FindCover(GameObject o, float alpha, bool clipped)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        if (alpha <= 0.001f) return;
+        var components = o.Components;
+        if (!clipped && alpha >= 1f)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IRenderable r and IOccluder occluder && components[i].Enabled && !components[i].IsDestroyed && !failed.Contains(r) && occluder.Covers(WholeCanvas))
+                    cover = r;
+        var children = o.Children;
+        if (children.Count == 0) return;
+        var mask = o.GetComponent<RectMask>();
+        clipped |= mask != null && mask.Enabled;
+        for (int i = 0; i < children.Count; i++) FindCover(children[i], alpha, clipped);
     }
 
     /// <summary>
@@ -77,7 +109,7 @@ public sealed class SceneDrawer
         var cam = FindCamera(w);
         ctx.View = Matrix3x2.Identity;
         ctx.Alpha = 1;
-        if (cam?.Background is { } bg) ctx.Clear(bg);
+        if (cam?.Background is { } bg && !hidden) ctx.Clear(bg);
         if (world.Count == 0) return cam != null;
         world.Sort(worldOrder);
         ctx.View = cam?.View ?? Matrix3x2.Identity;
@@ -98,10 +130,9 @@ public sealed class SceneDrawer
         for (int i = 0; i < children.Count; i++) CollectWorld(children[i], ref index);
     }
 
-    private bool DrawCanvases(World w, PassDrawContext ctx)
+    private bool DrawCanvases(PassDrawContext ctx)
     {
         ctx.View = Matrix3x2.Identity;
-        UITree.RootCanvases(w, canvases, roots);
         foreach (var canvas in canvases)
         {
             ctx.Alpha = 1;
@@ -133,6 +164,11 @@ public sealed class SceneDrawer
 
     private void Render(IRenderable r, IDrawContext ctx)
     {
+        if (hidden)
+        {
+            if (!ReferenceEquals(r, cover)) return;
+            hidden = false;
+        }
         if (failed.Contains(r)) return;
         try { r.Render(ctx); }
         catch (Exception e)

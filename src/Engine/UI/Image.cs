@@ -12,7 +12,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// keep their size, edges and centre stretch) or filled to <see cref="FillAmount"/> for progress
 /// bars — horizontally, vertically or radially clockwise from the top.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IOccluder
 {
     private float fillAmount = 1f;
 
@@ -26,6 +26,17 @@ public sealed class Image : Graphic
     /// <summary>Scale of a sliced sprite's border from pixels to canvas units.</summary>
     public float BorderScale { get; set; } = 1f;
     public object? Material { get; set; }
+
+    /// <summary>A plain opaque color (no sprite, whose pixels may be see-through, no material, no fill)
+    /// whose unrotated rectangle reaches over the whole area.</summary>
+    public bool Covers(Rect area)
+    {
+        if (Sprite != null || Material != null || Type == ImageType.Filled || DrawColor.A < 1f || GameObject.RectTransform is not { } rt) return false;
+        var m = rt.WorldMatrix;
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        var r = rt.Rect.TransformBounds(m);
+        return r.Width > 0 && r.Height > 0 && r.X <= area.X && r.Y <= area.Y && r.XMax >= area.XMax && r.YMax >= area.YMax;
+    }
 
     public override void Render(IDrawContext context)
     {

@@ -17,6 +17,11 @@ public static class PaintingShaderMath
     /// <summary>Width of the brush's soft rim, as a fraction of the target's longer side.</summary>
     public const float FocusSoftness = 0.025f;
 
+    /// <summary>Radius of the revealing disc as its animation starts, as a fraction of the target's
+    /// longer side: twice the rim, so the first frame after a tap already shows full paint under the
+    /// finger instead of waiting for a disc that grows from nothing.</summary>
+    public const float FocusStartRadius = 2 * FocusSoftness;
+
     /// <summary>Checker cells across the page's width.</summary>
     public const float CheckerCells = 40f;
 
@@ -47,8 +52,9 @@ public static class PaintingShaderMath
 
     /// <summary>
     /// Coverage of the revealing disc at a pixel: a soft-edged disc centred on the tap whose radius
-    /// grows as size^exponent, so a small region near the finger still takes a visible part of the
-    /// animation while a large one keeps growing to the end; at size 1 it covers the farthest corner.
+    /// grows as size^exponent from a start radius the finger covers (<see cref="FocusRadius"/>), so a
+    /// small region near the finger still takes a visible part of the animation while a large one
+    /// keeps growing to the end; at size 1 it covers the farthest corner.
     /// Distances are measured with the target's aspect kept (a circle stays round on a tall page).
     /// </summary>
     public static float FocusCoverage(Vector2 uv, Vector2 center, float size, Vector2 targetSize, int exponent)
@@ -58,9 +64,18 @@ public static class PaintingShaderMath
         float far = MathF.Max(
             MathF.Max(((new Vector2(0, 0) - center) * scale).Length(), ((new Vector2(1, 0) - center) * scale).Length()),
             MathF.Max(((new Vector2(0, 1) - center) * scale).Length(), ((new Vector2(1, 1) - center) * scale).Length()));
-        float grow = exponent == 3 ? size * size * size : size * size;
-        float r = (far + FocusSoftness) * grow;
+        float r = FocusRadius(far, size, exponent);
         return 1f - ShaderMath.Smoothstep(r - FocusSoftness, r, d);
+    }
+
+    /// <summary>
+    /// The disc's radius at <paramref name="size"/>: from <see cref="FocusStartRadius"/> at 0 to past the
+    /// farthest corner (<paramref name="far"/>) at 1, growing as size^exponent.
+    /// </summary>
+    public static float FocusRadius(float far, float size, int exponent)
+    {
+        float grow = exponent == 3 ? size * size * size : size * size;
+        return FocusStartRadius + (far + FocusSoftness - FocusStartRadius) * grow;
     }
 
     /// <summary>
@@ -75,8 +90,7 @@ public static class PaintingShaderMath
         float far = MathF.Max(
             MathF.Max(((new Vector2(0, 0) - center) * scale).Length(), ((new Vector2(1, 0) - center) * scale).Length()),
             MathF.Max(((new Vector2(0, 1) - center) * scale).Length(), ((new Vector2(1, 1) - center) * scale).Length()));
-        float grow = exponent == 3 ? size * size * size : size * size;
-        float r = (far + FocusSoftness) * grow;
+        float r = FocusRadius(far, size, exponent);
         // A pixel's centre is at ((x + 0.5) / width, ...): those within r / scale of the centre on each axis.
         int x0 = (int)MathF.Floor((center.X - r / scale.X) * width - 0.5f) - 2, x1 = (int)MathF.Ceiling((center.X + r / scale.X) * width - 0.5f) + 2;
         int y0 = (int)MathF.Floor((center.Y - r / scale.Y) * height - 0.5f) - 2, y1 = (int)MathF.Ceiling((center.Y + r / scale.Y) * height - 0.5f) + 2;

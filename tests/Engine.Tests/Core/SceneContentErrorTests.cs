@@ -1,10 +1,15 @@
 using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Engine.Tests.Core;
 
-public class SceneContentErrorTests
+public class SceneContentErrorTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     public sealed class Target : Component
     {
         public int m_count;
@@ -44,7 +49,7 @@ public class SceneContentErrorTests
     public void A_bad_scene_file_fails_naming_file_path_and_problem_and_leaves_nothing(string name, string text, string jsonPath, string problem)
     {
         _ = name;
-        var dir = Directory.CreateTempSubdirectory("scene-errors");
+        var dir = temp.Make("scene-errors");
         Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
         var file = Path.Combine(dir.FullName, "scenes", "bad.scene.json");
         File.WriteAllText(file, text);
@@ -70,7 +75,7 @@ public class SceneContentErrorTests
     [Fact]
     public void An_authored_field_may_be_written_without_its_prefix()
     {
-        var dir = Directory.CreateTempSubdirectory("scene-alias");
+        var dir = temp.Make("scene-alias");
         try
         {
             Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
@@ -91,7 +96,7 @@ public class SceneContentErrorTests
     [Fact]
     public void Names_in_content_that_would_leave_their_folder_are_refused_before_anything_is_read()
     {
-        var dir = Directory.CreateTempSubdirectory("scene-escape");
+        var dir = temp.Make("scene-escape");
         Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
         Directory.CreateDirectory(Path.Combine(dir.FullName, "templates"));
         // Readable files just outside the folders the names are looked up in.

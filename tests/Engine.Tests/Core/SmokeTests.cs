@@ -3,11 +3,16 @@ using System.Numerics;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Routines;
 using Storybrush.Engine.Tweening;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Engine.Tests.Core;
 
-public class SmokeTests
+public class SmokeTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     private sealed class Probe : Component
     {
         public List<string> Calls = new();
@@ -64,7 +69,7 @@ public class SmokeTests
     [Fact]
     public void Scene_from_file_loads_in_later_frame_with_refs_and_events()
     {
-        var dir = Directory.CreateTempSubdirectory();
+        var dir = temp.Make();
         Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
         File.WriteAllText(Path.Combine(dir.FullName, "scenes", "build.json"), "[\"s\"]");
         File.WriteAllText(Path.Combine(dir.FullName, "scenes", "s.scene.json"), """

@@ -1,10 +1,15 @@
 using Storybrush.Engine.Content;
 using Storybrush.Engine.IO;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Engine.Tests.IO;
 
-public class DataFilesTests
+public class DataFilesTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     [Theory]
     [InlineData("/given", "/env", "/xdg", "/home/p", "/given")]
     [InlineData(null, "/env", "/xdg", "/home/p", "/env")]
@@ -21,7 +26,7 @@ public class DataFilesTests
     [Fact]
     public void Paths_inside_the_data_folder_cannot_climb_out()
     {
-        var folder = new DataFolder(Directory.CreateTempSubdirectory("data").FullName);
+        var folder = new DataFolder(temp.Make("data").FullName);
         Assert.StartsWith(folder.Root, folder.PathOf("previews/page1.png"));
         Assert.Throws<ArgumentException>(() => folder.PathOf("../elsewhere.txt"));
         Assert.Throws<ArgumentException>(() => folder.PathOf("/etc/passwd"));
@@ -30,7 +35,7 @@ public class DataFilesTests
     [Fact]
     public void The_log_file_gets_lines_and_starts_afresh_once_too_big()
     {
-        var folder = new DataFolder(Directory.CreateTempSubdirectory("log").FullName);
+        var folder = new DataFolder(temp.Make("log").FullName);
         File.WriteAllText(folder.LogFile, new string('x', (int)DataFolder.MaxLogBytes + 1));
         using (var sink = folder.AttachLogFile())
         {
@@ -47,7 +52,7 @@ public class DataFilesTests
     [Fact]
     public void Records_round_trip_as_camel_case_json_and_an_atomic_write_leaves_no_temporary_file()
     {
-        var dir = Directory.CreateTempSubdirectory("json");
+        var dir = temp.Make("json");
         var path = Path.Combine(dir.FullName, "sub", "sample.json");
         JsonFile.Write(path, new Sample("first", 1, new List<float> { 0.5f }));
         JsonFile.Write(path, new Sample("second", 2, new List<float> { 1, 2 }));
@@ -62,7 +67,7 @@ public class DataFilesTests
     [Fact]
     public void A_bad_json_file_fails_naming_the_file_and_the_member()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("json").FullName, "bad.json");
+        var path = Path.Combine(temp.Make("json").FullName, "bad.json");
         File.WriteAllText(path, """{ "name": "x", "count": "many", "values": [] }""");
         var e = Assert.Throws<ContentException>(() => JsonFile.Read<Sample>(path));
         Assert.Equal(path, e.File);
@@ -72,7 +77,7 @@ public class DataFilesTests
     [Fact]
     public void A_failed_atomic_write_keeps_the_old_file()
     {
-        var dir = Directory.CreateTempSubdirectory("atomic");
+        var dir = temp.Make("atomic");
         var path = Path.Combine(dir.FullName, "f.txt");
         AtomicFile.WriteAllText(path, "old");
         // The target turned into a folder: the rename fails, the temporary file is cleaned up.
@@ -93,7 +98,7 @@ public class DataFilesTests
     [Fact]
     public void An_atomic_write_removes_the_temporary_files_a_killed_write_left_behind()
     {
-        var dir = Directory.CreateTempSubdirectory("atomic");
+        var dir = temp.Make("atomic");
         try
         {
             var target = Path.Combine(dir.FullName, "kit-state.json");
@@ -109,7 +114,7 @@ public class DataFilesTests
     [Fact]
     public void A_data_folder_that_is_a_file_is_refused_saying_so()
     {
-        var dir = Directory.CreateTempSubdirectory("datafile");
+        var dir = temp.Make("datafile");
         try
         {
             var path = Path.Combine(dir.FullName, "data");

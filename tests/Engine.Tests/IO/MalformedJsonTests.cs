@@ -3,12 +3,17 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Kit;
 using Storybrush.Engine.Rendering;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Engine.Tests.IO;
 
 /// <summary>Bytes no tool of ours would write, read the one way every loader reads JSON.</summary>
-public class MalformedJsonTests
+public class MalformedJsonTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     [Theory]
     [InlineData("""{"a":1,"a":2}""", "Duplicate")]
     [InlineData("""{"list":[{"b":true,"b":false}]}""", "Duplicate")]
@@ -65,7 +70,7 @@ public class MalformedJsonTests
     [MemberData(nameof(BadDataFiles))]
     public void A_bad_data_folder_file_is_one_error_line_and_the_defaults(string name, string text)
     {
-        var data = Directory.CreateTempSubdirectory("badjson");
+        var data = temp.Make("badjson");
         try
         {
             File.WriteAllText(Path.Combine(data.FullName, name), text);
@@ -93,7 +98,7 @@ public class MalformedJsonTests
     [InlineData("""{"pixelsPerUnit":1e39}""", "$.pixelsPerUnit")]
     public void Sprite_metadata_is_checked_against_its_picture(string meta, string path)
     {
-        var root = Directory.CreateTempSubdirectory("sprites");
+        var root = temp.Make("sprites");
         try
         {
             Directory.CreateDirectory(Path.Combine(root.FullName, "sprites"));

@@ -4,26 +4,31 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Diagnostics;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.Kit;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Engine.Tests.Kit;
 
 public class StandinKitTests
 {
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
+        private readonly TempFolders temp = new();
         public World World { get; } = new(ContentPaths.FindContentRoot());
-        public string Data { get; } = Directory.CreateTempSubdirectory("kit").FullName;
+        public string Data { get; }
         public StandinKit Kit { get; }
         public EventSystem Events { get; }
 
         public Fixture(Action<KitSettings>? tune = null, bool start = true)
         {
+            Data = temp.Make("kit").FullName;
             Events = new EventSystem(World);
             var settings = KitSettings.Load(World.ContentRoot, Data, _ => null);
             tune?.Invoke(settings);
             Kit = new StandinKit(World, settings, Data, Events);
             if (start) Kit.Start(new KitStartOptions(settings.AppKey));
         }
+
+        public void Dispose() => temp.Dispose();
 
         public void Seconds(double s) => World.RunFrames((int)Math.Round(s * 60));
 
@@ -41,7 +46,7 @@ public class StandinKitTests
     [InlineData(false, 0.0, false)]  // none available: nothing shown, nothing earned
     public void A_rewarded_advertisement_is_earned_only_when_watched_to_the_end(bool available, double watch, bool earned)
     {
-        var f = new Fixture(s => { s.AdsAvailable = available; s.RewardedSeconds = 5; });
+        using var f = new Fixture(s => { s.AdsAvailable = available; s.RewardedSeconds = 5; });
         f.Seconds(1.1);
         bool? result = null;
         bool shown = f.Kit.Ads.ShowRewarded("ad_rewarded_revive", e => result = e);
@@ -67,7 +72,7 @@ public class StandinKitTests
     [InlineData("wait", 3.1)]    // closes itself when the countdown ends
     public void An_interstitial_closes_by_its_cross_the_back_key_or_itself_and_swallows_touches(string how, double wait)
     {
-        var f = new Fixture(s => { s.InterstitialSeconds = 3; s.InterstitialFromLevel = 0; });
+        using var f = new Fixture(s => { s.InterstitialSeconds = 3; s.InterstitialFromLevel = 0; });
         f.Seconds(1.1);
         int closed = 0;
         Assert.True(f.Kit.Ads.ShowInterstitial("ad_interstitial_afterLevel", () => closed++));
@@ -90,7 +95,7 @@ public class StandinKitTests
     [Fact]
     public void Interstitials_wait_for_the_third_level_and_then_come_at_most_once_a_minute()
     {
-        var f = new Fixture(s => { s.InterstitialSeconds = 1; s.InterstitialFromLevel = 3; s.InterstitialMinSeconds = 60; });
+        using var f = new Fixture(s => { s.InterstitialSeconds = 1; s.InterstitialFromLevel = 3; s.InterstitialMinSeconds = 60; });
         f.Seconds(1.1);
         var a = f.Kit.Analytics;
         bool Shows()
@@ -119,7 +124,7 @@ public class StandinKitTests
     [Fact]
     public void The_back_key_goes_to_the_overlay_alone_while_it_is_up()
     {
-        var f = new Fixture(s => s.InterstitialFromLevel = 0);
+        using var f = new Fixture(s => s.InterstitialFromLevel = 0);
         f.Seconds(1.1);
         int heard = 0;
         f.Events.BackPressed.AddListener(() => heard++);
@@ -134,7 +139,7 @@ public class StandinKitTests
     [Fact]
     public void Initialisation_rises_to_one_in_real_time_and_then_the_remote_configuration_arrives()
     {
-        var f = new Fixture(start: false);
+        using var f = new Fixture(start: false);
         File.WriteAllText(Path.Combine(f.Data, "remote.json"), """{ "gameplay_speed": 1.5, "gameplay_album": 0 }""");
         f.Kit.Start(new KitStartOptions("sbq7kpz"));
         f.World.Clock.TimeScale = 0; // game speed does not matter
@@ -154,7 +159,7 @@ public class StandinKitTests
     [Fact]
     public void A_broken_remote_override_is_one_error_line_and_the_shipped_values()
     {
-        var f = new Fixture(start: false);
+        using var f = new Fixture(start: false);
         File.WriteAllText(Path.Combine(f.Data, "remote.json"), "{ \"gameplay_speed\": 2.0, ");
         using var log = Log.Capture();
         f.Kit.Start(new KitStartOptions("sbq7kpz"));
@@ -166,7 +171,8 @@ public class StandinKitTests
     [Fact]
     public void Bad_files_in_the_data_folder_are_ignored_whole_and_do_not_stop_the_kit()
     {
-        var data = Directory.CreateTempSubdirectory("kit").FullName;
+        using var temp = new TempFolders();
+        var data = temp.Make("kit").FullName;
         var content = ContentPaths.FindContentRoot();
         // A value of the wrong type after a good one: none of the file's values apply.
         File.WriteAllText(Path.Combine(data, "kit.json"), """{ "rewardedSeconds": 9, "consent": 3, "packageId": "com.other.game" }""");
@@ -186,7 +192,7 @@ public class StandinKitTests
     [Fact]
     public void Analytics_events_are_appended_as_json_lines()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var a = f.Kit.Analytics;
         a.LevelStarted(3);
         a.LevelCompleted(3, 0);
@@ -208,7 +214,7 @@ public class StandinKitTests
     [InlineData(false)]
     public void The_rate_prompt_is_due_once_after_the_third_and_the_tenth_win_across_launches(bool askedBeforeCompletion)
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var due = new List<int>();
         var kit = f.Kit;
         for (int win = 1; win <= 12; win++)
@@ -240,7 +246,7 @@ public class StandinKitTests
     [Fact]
     public void Consent_revocation_and_the_store_page_are_logged_and_run_nothing()
     {
-        var f = new Fixture(s => s.PackageId = "com.x; rm -rf /");
+        using var f = new Fixture(s => s.PackageId = "com.x; rm -rf /");
         using var log = Log.Capture();
         f.Kit.RevokeConsent();
         f.Kit.OpenStorePage();
@@ -253,7 +259,7 @@ public class StandinKitTests
     [Fact]
     public void The_win_count_is_stored_a_frame_after_the_win_so_the_game_stores_its_progress_first()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var state = Path.Combine(f.Data, "kit-state.json");
         f.Kit.Analytics.LevelCompleted(1, 0);
         Assert.False(File.Exists(state) && File.ReadAllText(state).Contains("\"wins\":1"));

@@ -52,6 +52,65 @@ public class DrawOrderTests
         Assert.Equal(new Rect(540 - 5 * 192 - 96, 960 - 96, 192, 192), first);
     }
 
+    /// <summary>
+    /// A plain opaque image over the whole canvas hides everything drawn before it (the world layer,
+    /// lower canvases, earlier siblings), which is then not drawn at all; anything that lets the
+    /// layers under it show through keeps them drawn. Drawn calls are named by their red channel:
+    /// 1 the world's shape, 2 an image under the cover, 3 the cover, 4 an image over it.
+    /// </summary>
+    [Theory]
+    [InlineData("opaque", "3 4")]
+    [InlineData("almost opaque", "1 2 3 4")]
+    [InlineData("in a half-transparent group", "1 2 3 4")]
+    [InlineData("in a group that ignores a half-transparent parent", "3 4")]
+    [InlineData("sprite", "1 2 3 4")]
+    [InlineData("rotated", "1 2 3 4")]
+    [InlineData("a pixel short", "1 2 3 4")]
+    [InlineData("masked", "1 2 3 4")]
+    [InlineData("filled", "1 2 3 4")]
+    [InlineData("disabled", "1 2 4")]
+    [InlineData("in a lower canvas", "3 2 4")]    // it hides the world only: the higher canvas draws after it
+    public void What_an_opaque_full_canvas_image_covers_is_not_drawn(string cover, string drawn)
+    {
+        var w = new World(Path.GetTempPath());
+        var cam = w.CreateObject("Camera");
+        cam.AddComponent<Camera2D>().Size = 10;
+        Shape(w, "world", 0, 0, new Color(0.1f, 0, 0));
+        var canvas = w.CreateUIObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.RectTransform!.SizeDelta = new Vector2(1080, 1920);
+        var under = w.CreateUIObject("Under", canvas);
+        under.AddComponent<Image>().Color = new Color(0.2f, 0, 0);
+
+        var parent = canvas;
+        if (cover is "masked") { parent = w.CreateUIObject("Mask", canvas); parent.RectTransform!.Stretch(); parent.AddComponent<RectMask>(); }
+        if (cover.StartsWith("in a", StringComparison.Ordinal) && cover != "in a lower canvas")
+        {
+            var outer = w.CreateUIObject("Outer", canvas);
+            outer.RectTransform!.Stretch();
+            outer.AddComponent<CanvasGroup>().Alpha = 0.5f;
+            parent = w.CreateUIObject("Inner", outer);
+            parent.RectTransform!.Stretch();
+            if (cover.Contains("ignores", StringComparison.Ordinal)) { var g = parent.AddComponent<CanvasGroup>(); g.Alpha = 1f; g.IgnoreParentGroups = true; }
+        }
+        if (cover is "in a lower canvas") { parent = w.CreateUIObject("Lower", null); parent.AddComponent<Canvas>().SortOrder = -5; parent.RectTransform!.SizeDelta = new Vector2(1080, 1920); }
+        var back = w.CreateUIObject("Cover", parent);
+        back.RectTransform!.Stretch();
+        var image = back.AddComponent<Image>();
+        image.Color = new Color(0.3f, 0, 0, cover is "almost opaque" ? 0.99f : 1f);
+        if (cover is "sprite") image.Sprite = new Sprite(new Storybrush.Engine.Graphics.ImageTexture(new Storybrush.Engine.Graphics.Image(4, 4)), new Rect(0, 0, 4, 4));
+        if (cover is "rotated") back.Transform.LocalRotation = 1f;
+        if (cover is "a pixel short") back.RectTransform.SizeDelta = new Vector2(-1, 0);
+        if (cover is "filled") { image.Type = ImageType.Filled; image.FillAmount = 1f; }
+        if (cover is "disabled") image.Enabled = false;
+        var over = w.CreateUIObject("Over", canvas);
+        over.AddComponent<Image>().Color = new Color(0.4f, 0, 0);
+
+        var rec = new RecordingDrawContext();
+        new SceneDrawer().Draw(w, rec);
+        Assert.Equal(drawn, string.Join(" ", rec.Calls.Select(c => ((int)MathF.Round(c.Color.R * 10)).ToString(System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
     /// <summary>Cameras as "name:depth" under two roots made in order, "-" for a disabled camera and
     /// "~" for one on an inactive object; "late" ones are made after the others, under the first root.</summary>
     [Theory]

@@ -5,11 +5,16 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.Rendering;
 using Storybrush.Engine.UI;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Engine.Tests.UI;
 
-public class UiContentTests
+public class UiContentTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     public sealed class Counter : Component
     {
         public int Count;
@@ -18,9 +23,9 @@ public class UiContentTests
         public void Toggled(bool on) => LastToggle = on;
     }
 
-    private static (World World, string File) SceneWorld(string sceneText)
+    private (World World, string File) SceneWorld(string sceneText)
     {
-        var dir = Directory.CreateTempSubdirectory("ui-content");
+        var dir = temp.Make("ui-content");
         Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
         Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
         File.Copy(Path.Combine(ContentPaths.FindContentRoot(), "fonts", "DejaVuSans.ttf"), Path.Combine(dir.FullName, "fonts", "DejaVuSans.ttf"));
@@ -106,12 +111,16 @@ public class UiContentTests
     }
 }
 
-public class FontCodePointTests
+public class FontCodePointTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     [Fact]
     public void The_glyph_atlas_holds_the_menu_set_and_every_character_of_the_authored_texts()
     {
-        var dir = Directory.CreateTempSubdirectory("font-cps");
+        var dir = temp.Make("font-cps");
         Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
         Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
         File.WriteAllText(Path.Combine(dir.FullName, "scenes", "a.scene.json"), """{ "t": "Ωmega — ǅ" }""");

@@ -112,6 +112,9 @@ public sealed class FakePages : IPageAssetLoader
 
     public FakePages(World world) => this.world = world;
 
+    /// <summary>Makes the page a key loads; blank pages without regions unless a test gives its own.</summary>
+    public Func<string, PageData> Make { get; set; } = MakePage;
+
     public static PageData MakePage(string key)
     {
         ImageTexture Tex(string kind, float shade)
@@ -129,7 +132,7 @@ public sealed class FakePages : IPageAssetLoader
         Action deliver = () =>
         {
             if (Broken.Contains(key)) { completed(null); return; }
-            var entry = held.TryGetValue(key, out var e) ? e : (MakePage(key), 0);
+            var entry = held.TryGetValue(key, out var e) ? e : (Make(key), 0);
             held[key] = (entry.Item1, entry.Item2 + 1);
             completed(entry.Item1);
         };

@@ -185,6 +185,70 @@ public sealed class AlbumTests
         Assert.Equal(0f, f.Tile(shaking[0]).Transform.LocalRotation);
     }
 
+    /// <summary>A page of two regions side by side: blue on the left, green on the right.</summary>
+    private static Storybrush.Painting.PageData TwoRegionPage(string key)
+    {
+        Storybrush.Engine.Core.Color maskLeft = new(1, 0, 0, 1), maskRight = new(0, 0, 1, 1);
+        var main = new Image(8, 16);
+        var mask = new Image(8, 16);
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 8; x++)
+            {
+                main.SetPixel(x, y, x < 4 ? new Storybrush.Engine.Core.Color(0, 0, 1, 1) : new Storybrush.Engine.Core.Color(0, 1, 0, 1));
+                mask.SetPixel(x, y, x < 4 ? maskLeft : maskRight);
+            }
+        var group = new Storybrush.Painting.BlobGroup { RepresentingColor = new(0, 0, 1, 1) };
+        group.Blobs.Add(new Storybrush.Painting.Blob { MaskColor = maskLeft, CenterPosition = new(0.25f, 0.5f) });
+        group.Blobs.Add(new Storybrush.Painting.Blob { MaskColor = maskRight, CenterPosition = new(0.75f, 0.5f) });
+        return new Storybrush.Painting.PageData(new ImageTexture(main, key + "/main"), new ImageTexture(mask, key + "/mask"),
+            new ImageTexture(new Image(8, 16), key + "/line"), new List<Storybrush.Painting.BlobGroup> { group });
+    }
+
+    [Fact]
+    public void A_half_painted_page_whose_cached_picture_is_missing_or_older_than_its_progress_is_painted_from_the_progress()
+    {
+        var device = Storybrush.Painting.Programs.PaintingPrograms.CreateCpuDevice();
+        var painter = new Storybrush.Painting.Painter(device, new Storybrush.Engine.Core.Clock());
+        using var f = new AlbumFixture(new[] { 0, 0, 0, 0 }, blobs: 2, more: s => s.AddSingleton<Storybrush.Painting.IPainter>(painter));
+        f.Pages.Make = TwoRegionPage;
+        var cases = new (string? Stamp, bool KeepsCached)[]
+        {
+            (null, false),   // no picture: the game ended while the page was open
+            ("01", false),   // a picture of an earlier visit; the page was painted on since
+            ("10", true),    // a picture of exactly this progress
+            ("", true),      // a picture kept before pictures recorded their progress (no record file)
+        };
+        var old = Picture(0.9f);
+        for (int i = 0; i < cases.Length; i++)
+        {
+            f.Paint(i, "10");
+            if (cases[i].Stamp is not { } stamp) continue;
+            f.Cache.SetCachedPreview(new PageID(i), new PreviewData(old, null));
+            if (stamp.Length > 0) File.WriteAllText(f.Cache.MakePathTo(new PageID(i), PreviewCache.MAIN_TEXTURE) + PreviewCache.ProgressSuffix, stamp);
+        }
+        f.Open();
+
+        for (int i = 0; i < cases.Length; i++)
+        {
+            var shown = Assert.IsType<ImageTexture>(f.Tile(i).ShownMain);
+            Assert.Equal("50 %", f.Tile(i).m_progressLabel!.Content);
+            var stampFile = f.Cache.MakePathTo(new PageID(i), PreviewCache.MAIN_TEXTURE) + PreviewCache.ProgressSuffix;
+            if (cases[i].KeepsCached)
+            {
+                Assert.Equal(PngCodec.Encode(old.Image), PngCodec.Encode(shown.Image));
+                continue;
+            }
+            // The painted left half shows its color, the unpainted right half is blank paper.
+            var left = shown.Image.GetPixel(CanvasToPreview.PreviewWidth / 4, CanvasToPreview.PreviewHeight / 2);
+            var right = shown.Image.GetPixel(CanvasToPreview.PreviewWidth * 3 / 4, CanvasToPreview.PreviewHeight / 2);
+            Assert.True(left.B > 0.8f && left.R < 0.2f && left.G < 0.2f, $"page {i}: the painted region shows {left}");
+            Assert.True(right.R > 0.8f && right.G > 0.8f && right.B > 0.8f, $"page {i}: the unpainted region shows {right}");
+            // Kept for the next visit, with the progress it shows.
+            Assert.Equal(PngCodec.Encode(shown.Image), File.ReadAllBytes(f.Cache.MakePathTo(new PageID(i), PreviewCache.MAIN_TEXTURE)));
+            Assert.Equal("10", File.ReadAllText(stampFile));
+        }
+    }
+
     [Fact]
     public void A_page_given_up_shows_its_picture_at_once_and_on_every_later_visit()
     {
@@ -205,6 +269,7 @@ public sealed class AlbumTests
         Assert.Equal("50 %", f.Tile(1).m_progressLabel!.Content);
         var file = Path.Combine(f.Folder, "Previews", "Main_1.png");
         Assert.Equal(PngCodec.Encode(shown.Image), File.ReadAllBytes(file));
+        Assert.Equal("1100", File.ReadAllText(file + PreviewCache.ProgressSuffix));
         canvas.Dispose();
 
         // A new run of the game reads it from the file.

@@ -7,19 +7,24 @@ using Storybrush.Game.Composition;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
 using Storybrush.Game.Services;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Game.Tests.Composition;
 
 using Story = Storybrush.Game.Levels.Story;
 
 [Collection("Statics")]
-public class StoryCoreServicesTests
+public class StoryCoreServicesTests : IDisposable
 {
+    private readonly TempFolders temp = new();
+
+    public void Dispose() => temp.Dispose();
+
     [Fact]
     public void The_container_shares_one_object_per_service_and_starts_analytics_and_the_upgrade_at_once()
     {
         var world = new World();
-        var data = Directory.CreateTempSubdirectory("sb-core").FullName;
+        var data = temp.Make("sb-core").FullName;
         var store = new MemoryKeyValueStore();
         store.SetInt("LastUnlockedAtManiacLateSpaceEarly", 4);
         var kit = new StandinKit(world, new KitSettings { InitSeconds = 0 }, data);
@@ -57,7 +62,6 @@ public class StoryCoreServicesTests
         // ... and so does progress (no level was loaded, so there is nothing to unlock).
         Assert.True(store.HasKey("LastPlayedStory"));
         Assert.Equal(Story.None, progress.GetLastPlayedStory());
-        Directory.Delete(data, true);
         Storybrush.Game.Progress.Versioning.UpgradeManager.Reset();
         OrvaneApp.Reset();
     }
@@ -65,7 +69,7 @@ public class StoryCoreServicesTests
     [Fact]
     public void A_bad_book_file_stops_the_composition_with_its_error()
     {
-        var content = Directory.CreateTempSubdirectory("sb-book").FullName;
+        var content = temp.Make("sb-book").FullName;
         var file = Path.Combine(content, "book.json");
         File.WriteAllText(file, """{ "pageMetas": [ { "assetReference": "../pages", "blobCount": 3, "unlockLevel": 0, "rewarded": false } ] }""");
         var world = new World(content);

@@ -2,6 +2,7 @@ using System.Collections;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Kit;
 using Storybrush.Game.Services;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Game.Tests.Services;
 
@@ -167,7 +168,8 @@ public class AdsTests
     public void With_the_stand_in_kit_a_late_fill_is_shown_while_game_time_stands_still(bool watchToTheEnd, bool skipped)
     {
         var world = new World();
-        var data = Directory.CreateTempSubdirectory("sb-kit").FullName;
+        using var temp = new TempFolders();
+        var data = temp.Make("sb-kit").FullName;
         var kit = new StandinKit(world, new KitSettings { InitSeconds = 0, AdsAvailable = false, RewardedSeconds = 1 }, data);
         kit.Start(new KitStartOptions("qvbrush"));
         var o = world.CreateObject("Ads");
@@ -185,7 +187,6 @@ public class AdsTests
         kit.CurrentOverlay!.Close();
         Assert.True(world.RunUntil(() => caller.Done, 5));
         Assert.Equal(skipped, ads.WasRewardSkipped);
-        Directory.Delete(data, true);
     }
 
     [Fact]

@@ -57,6 +57,13 @@ public class PainterParityTests
             Animate(p.PaintBlob(c, blob.MaskColor, blob.CenterPosition, 1f), clock, 0.3, 0.3, 0.2); // a soft rim in mid-growth
             return c.ColorTexture!;
         },
+        ["Animated, the frame after the tap"] = (p, clock, pg) =>
+        {
+            var c = NewCanvas(p, pg);
+            var blob = pg.Palette.SelectMany(g => g.Blobs).MaxBy(b => b.AreaSize)!;
+            Animate(p.PaintBlob(c, blob.MaskColor, blob.CenterPosition, 1f), clock, 1 / 60.0); // the disc at its start radius
+            return c.ColorTexture!;
+        },
         ["AnimatedAll"] = (p, clock, pg) =>
         {
             var c = NewCanvas(p, pg);
@@ -136,6 +143,41 @@ public class PainterParityTests
         finally
         {
             foreach (var c in made) painter.FinishCanvas(c);
+            made.Clear();
+        }
+    }
+
+    /// <summary>
+    /// A tap starts a region's reveal; the very next frame must already show the region's finished
+    /// color under the finger, on either device, for a large region and a small one (a disc growing
+    /// from nothing took 6 to 11 frames to show anything there).
+    /// </summary>
+    [Theory]
+    [InlineData("cpu", "largest")]
+    [InlineData("cpu", "median")]
+    [InlineData("gl", "largest")]
+    [InlineData("gl", "median")]
+    public void The_frame_after_a_tap_shows_paint_under_the_finger(string deviceName, string which)
+    {
+        glPainter ??= new Painter(gl.Device, glClock);
+        var painter = deviceName == "gl" ? glPainter : cpuPainter.Value;
+        var clock = deviceName == "gl" ? glClock : cpuClock;
+        var pg = page.Value;
+        var blobs = pg.Palette.SelectMany(g => g.Blobs).OrderBy(b => b.AreaSize).ToList();
+        var blob = which == "largest" ? blobs[^1] : blobs[blobs.Count / 2];
+        var c = NewCanvas(painter, pg);
+        try
+        {
+            Animate(painter.PaintBlob(c, blob.MaskColor, blob.CenterPosition, 1f), clock, 1 / 60.0);
+            var target = c.ColorTexture!;
+            var under = new Image(1, 1);
+            int x = (int)(blob.CenterPosition.X * target.Width), y = (int)(blob.CenterPosition.Y * target.Height);
+            painter.Device.ReadPixels(target, x, y, 1, 1, under);
+            Assert.True(under.GetPixel(0, 0).A > 0.99f, $"{blob} on {deviceName}: the tapped pixel shows {under.GetPixel(0, 0)} one frame after the tap");
+        }
+        finally
+        {
+            painter.FinishCanvas(c);
             made.Clear();
         }
     }

@@ -67,7 +67,7 @@ public sealed class LevelList : Component
     protected override void Awake()
     {
         memory = new Memory(book);
-        previewBuilder = new PreviewBuilder(book, memory, this, previewCache);
+        previewBuilder = new PreviewBuilder(book, memory, this, previewCache, painter);
         var tiles = GameObject.GetComponentsInChildren<LevelButton>().ToList();
         if (tiles.Count > 0 && tiles.Count < book.PageCount)
         {
@@ -267,10 +267,11 @@ public sealed class LevelList : Component
     /// </summary>
     public void CachePreview(LevelButton button, Canvas canvas)
     {
-        button.SetProgress(memory.Load(button.PageID));
+        var progress = memory.Load(button.PageID);
+        button.SetProgress(progress);
         if (painter == null) return;
         var image = CanvasToPreview.CreatePreviewTexture(painter, canvas);
-        try { previewCache?.SetCachedPreview(button.PageID, new PreviewData(image, null)); }
+        try { previewCache?.SetCachedPreview(button.PageID, new PreviewData(image, null), progress); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The preview of page {button.PageID} could not be stored: {e.Message}");

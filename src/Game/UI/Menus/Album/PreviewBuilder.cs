@@ -9,7 +9,10 @@ namespace Storybrush.Game.UI.Menus.Album;
 /// <summary>
 /// Gives album tiles their pictures, one tile at a time in queue order: the page is loaded (over
 /// frames, once per tile for the tile's life), then the tile shows the finished picture, the
-/// cached picture of a half-painted page, or the bare line drawing.
+/// cached picture of a half-painted page, or the bare line drawing. A half-painted page whose
+/// cached picture is missing or older than its progress (the game ended while the page was open,
+/// or the page was painted on after it was left) is painted afresh from the stored progress when
+/// there is a painter, and that picture is cached.
 /// </summary>
 /// <remarks>
 /// The routine runs on the album list and stops with it, also when the album is hidden; a tile
@@ -23,17 +26,19 @@ public sealed class PreviewBuilder : IDisposable
     private readonly Memory memory;
     private readonly Component coroutineOwner;
     private readonly PreviewCache? previewCache;
+    private readonly IPainter? painter;
     private readonly List<IPreviewTile> repaintQueue = new();
     private Routine? coroutine;
     private PageData? currentPage;
     private IPreviewTile? unfinished;
 
-    public PreviewBuilder(Book.Book book, Memory memory, Component coroutineOwner, PreviewCache? previewCache)
+    public PreviewBuilder(Book.Book book, Memory memory, Component coroutineOwner, PreviewCache? previewCache, IPainter? painter = null)
     {
         this.book = book;
         this.memory = memory;
         this.coroutineOwner = coroutineOwner;
         this.previewCache = previewCache;
+        this.painter = painter;
     }
 
     public IReadOnlyList<IPreviewTile> Queue => repaintQueue;
@@ -143,9 +148,34 @@ public sealed class PreviewBuilder : IDisposable
     {
         if (progress.IsFinished()) PaintFinished(tile, page);
         else if (progress.IsUntouched()) PaintUntouched(tile, page);
+        else if (previewCache != null && previewCache.HasCachedPreview(tile.PageID) && previewCache.CachedPreviewShows(tile.PageID, progress)) PaintCached(tile, page);
+        else if (painter != null) PaintProgress(tile, page, progress);
         else if (previewCache != null && previewCache.HasCachedPreview(tile.PageID)) PaintCached(tile, page);
         else PaintUntouched(tile, page);
         tile.SetProgress(progress);
+    }
+
+    /// <summary>The stored progress painted on a canvas of its own, shown and kept in the cache.</summary>
+    public void PaintProgress(IPreviewTile tile, PageData page, PageProgress progress)
+    {
+        var colors = new List<Engine.Core.Color>();
+        int i = 0;
+        foreach (var blob in page.Palette.SelectMany(g => g.Blobs))
+            if (i < progress.Count && progress[i++]) colors.Add(blob.MaskColor);
+        var canvas = painter!.CreateCanvas(new CreateCanvasParameters(page, CanvasLayers.PlaySetup) { BackgroundColor = Engine.Core.Color.White });
+        Engine.Graphics.ImageTexture image;
+        try
+        {
+            painter.PaintBatch(canvas, colors);
+            image = CanvasToPreview.CreatePreviewTexture(painter, canvas);
+        }
+        finally { painter.FinishCanvas(canvas); }
+        try { previewCache?.SetCachedPreview(tile.PageID, new PreviewData(image, null), progress); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Diagnostics.Log.Error($"The preview of page {tile.PageID} could not be stored: {e.Message}");
+        }
+        tile.SetPreview(image, null);
     }
 
     public void PaintFinished(IPreviewTile tile, PageData page) => tile.SetPreview(page.MainTexture, page.LineTexture);

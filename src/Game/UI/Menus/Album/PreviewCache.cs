@@ -47,11 +47,30 @@ public sealed class PreviewCache
                LoadTexture(MakePathTo(page, LINE_TEXTURE), null));
 
     /// <summary>Writes each picture that is present; an absent one leaves its file as it was.</summary>
-    public void SetCachedPreview(PageID page, PreviewData previewData)
+    /// <param name="shows">The progress the picture shows, kept beside it so a later visit can tell whether it is still true.</param>
+    public void SetCachedPreview(PageID page, PreviewData previewData, PageProgress? shows = null)
     {
         BuildPath();
+        var stamp = MakePathTo(page, MAIN_TEXTURE) + ProgressSuffix;
+        // The old stamp goes first: a picture written without one (or a kill in between) must not pass for the old progress.
+        if (previewData.MainTexture != null && File.Exists(stamp)) File.Delete(stamp);
         if (previewData.MainTexture != null) SaveTexture(MakePathTo(page, MAIN_TEXTURE), previewData.MainTexture);
         if (previewData.LineTexture != null) SaveTexture(MakePathTo(page, LINE_TEXTURE), previewData.LineTexture);
+        if (previewData.MainTexture != null && shows is { } progress) AtomicFile.WriteAllText(stamp, progress.ToString());
+    }
+
+    /// <summary>Beside a picture: the progress it shows.</summary>
+    public const string ProgressSuffix = ".progress";
+
+    /// <summary>
+    /// Whether the cached picture can stand for this progress: it was written for exactly this
+    /// progress, or it carries no record of what it shows (pictures kept before the record existed).
+    /// </summary>
+    public bool CachedPreviewShows(PageID page, PageProgress progress)
+    {
+        var stamp = MakePathTo(page, MAIN_TEXTURE) + ProgressSuffix;
+        try { return !File.Exists(stamp) || File.ReadAllText(stamp).Trim() == progress.ToString(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public void BuildPath() => Directory.CreateDirectory(BasePath);

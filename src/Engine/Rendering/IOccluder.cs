@@ -1,0 +1,13 @@
+using Storybrush.Engine.Core;
+
+namespace Storybrush.Engine.Rendering;
+
+/// <summary>
+/// A renderable that can tell it paints a whole area fully opaquely (before any group alpha): what
+/// was drawn under it there can never be seen, so a drawer may leave it out.
+/// </summary>
+public interface IOccluder
+{
+    /// <summary>True when this frame's drawing replaces every pixel of <paramref name="area"/> (canvas units).</summary>
+    bool Covers(Rect area);
+}
