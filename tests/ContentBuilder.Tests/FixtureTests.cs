@@ -29,6 +29,7 @@ public class FixtureTests
         { "clip.svg", 2, "id=\"gone\"" },
         { "thin-leftover.svg", 2, "too small for a number" },
         { "split-lines.svg", 2, null },
+        { "crumb.svg", 1, "slivers with no region beside them were dropped" },
     };
 
     [Theory]
@@ -71,6 +72,7 @@ public class FixtureTests
         { "refuse-clip-path.svg", "id=\"half\"", "#left" },
         { "refuse-gradient.svg", "id=\"sky\"", "gradients" },
         { "refuse-style-sheet.svg", "<style>", "style sheets" },
+        { "refuse-thin-bar.svg", "id=\"field\"", "too thin" },
         { "refuse-opacity.svg", "id=\"glass\"", "opacity" },
         { "refuse-named-color.svg", "id=\"flower\"", "cornflowerblue" },
         { "refuse-no-region.svg", "<svg>", "no region" },

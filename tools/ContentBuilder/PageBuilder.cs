@@ -124,11 +124,13 @@ public static class PageBuilder
         pixelsByComp = PixelsOf(comp, count);
         var roomy = new bool[count];
         var fragment = new bool[count];
+        var clearRadius = new float[count];
         var shapeHasRoom = new HashSet<int>();
         for (int c = 0; c < count; c++)
         {
             if (target[c] != c || dropped.Contains(c) || pixelsByComp[c].Count == 0) continue;
-            roomy[c] = FarthestInside(pixelsByComp[c], blocked, w).Radius >= labelRadius;
+            clearRadius[c] = FarthestInside(pixelsByComp[c], blocked, w).Radius;
+            roomy[c] = clearRadius[c] >= labelRadius;
             if (roomy[c]) shapeHasRoom.Add(compShape[c]);
         }
         for (int c = 0; c < count; c++)
@@ -136,8 +138,15 @@ public static class PageBuilder
         var absorbed = JoinNeighbours(comp, count, w, h, c => fragment[c], c => roomy[c]);
         int fragments = Enumerable.Range(0, count).Count(c => fragment[c] && absorbed[c] != c);
         if (fragments > 0) warnings.Add($"{page.SourceFile}: {fragments} pieces too small for a number, left showing beside larger pieces of their shapes, joined the regions beside them");
+        // A sliver of them with no region beside it (only lines and empty page around, as where a
+        // fill runs a hair past its outline) is a crumb nobody can see or tap, and is dropped; a
+        // wider one is still refused below.
+        int crumbs = 0;
+        for (int c = 0; c < count; c++)
+            if (fragment[c] && absorbed[c] == c && clearRadius[c] < sliverRadius && dropped.Add(c)) crumbs++;
+        if (crumbs > 0) warnings.Add($"{page.SourceFile}: {crumbs} slivers with no region beside them were dropped");
         for (int c = 0; c < count; c++) target[c] = target[c] == c ? absorbed[c] : target[c];
-        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = absorbed[comp[i]];
+        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = dropped.Contains(comp[i]) ? -1 : absorbed[comp[i]];
 
         // Renumber the surviving pieces in shape order, then scan order.
         var survivors = Enumerable.Range(0, count).Where(c => target[c] == c && !dropped.Contains(c)).OrderBy(c => compShape[c]).ThenBy(c => c).ToList();
