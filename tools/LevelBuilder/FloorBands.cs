@@ -171,8 +171,74 @@ public static class FloorBands
         l.Scenery.Add(Sh.Group("Trunk", 140, 90, Sh.Circle("Shadow", 0, -40, 300, 50, "#05060f40", 54, 0),
             Sh.Rect("Chest", 0, 40, 260, 150, "#6b4a33", 55, 16, 6), Sh.Rect("Lid", 0, 130, 270, 50, "#7a5230", 56, 20, 6),
             Sh.Rect("Band", 0, 60, 270, 16, "#c0c8e0", 57, 0, 3), Sh.Rect("Lock", 0, 110, 40, 40, "#ffb347", 57, 6, 4),
-            Bob(Sh.Group("Mouse", 110, 170, Sh.Circle("Head", 0, 0, 50, 40, "#8a93b8", 56, 4), Sh.Circle("Ear", -10, 20, 24, 24, "#c0c8e0", 57, 3), Sh.Circle("Eye", 12, 4, 8, 8, "#1f2a44", 57, 0)), 14, 1.6)));
+            // peeks out from behind the lid and ducks again
+            Bob(Sh.Group("Mouse", 90, 160, Sh.Circle("Head", 0, 0, 56, 44, "#8a93b8", 55, 4), Sh.Circle("Ear", -12, 22, 26, 26, "#c0c8e0", 55, 3), Sh.Circle("Eye", 14, 6, 9, 9, "#1f2a44", 55, 0)), 16, 1.6)));
         l.Scenery.Add(Sh.Group("Books", 960, 60, Sh.Rect("B1", 0, 0, 200, 44, "#3a6ea5", 55, 6, 5), Sh.Rect("B2", 12, 44, 180, 40, "#b23a2a", 56, 6, 5), Sh.Rect("B3", -6, 84, 160, 38, "#6f8f4f", 57, 6, 5)));
         l.Scenery.Add(Fireflies("Dust", "#f2ead8", (420, 380), (560, 470), (680, 360), (500, 250)));
     }
+
+    /// <summary>Something small that flits about at the side of the scene (a butterfly, a dragonfly), on the near layer.</summary>
+    public static JsonObject Flitter(string name, double x, double y, string wing, string body, double pace)
+        => Bob(Sh.Group(name, x, y,
+            Bob(Sh.Circle("WingL", -18, 8, 34, 44, wing, 57, 3), 0, 9, 4), Bob(Sh.Circle("WingR", 18, 8, 34, 44, wing, 57, 3), 0, 9, -4),
+            Sh.Rect("Body", 0, 0, 10, 40, body, 58, 5, 0)), 40, pace, 60);
+
+    /// <summary>Flowers in the two front corners, their soil under them: the near layer of a garden or a park.</summary>
+    public static JsonObject CornerFlowers(string name, string soil, params (double X, double Height, string Color)[] flowers)
+        => Sh.Group(name, 0, 0, flowers.SelectMany((f, i) => new[]
+        {
+            Sh.Rect("Stem" + i, f.X, f.Height / 2, 10, f.Height, "#2f5424", 55, 0, 3),
+            Sh.Circle("Bloom" + i, f.X, f.Height, 54, 50, f.Color, 56, 5),
+            Sh.Circle("Eye" + i, f.X, f.Height, 18, 18, "#fff6d0", 57, 0),
+        }).Prepend(Sh.Circle("SoilL", 70, 20, 300, 70, soil, 54, 5)).Prepend(Sh.Circle("SoilR", 1010, 20, 300, 70, soil, 54, 5)).ToArray());
+
+    /// <summary>A pavement: slab joints across and along, the kerb's shade and a drain. Everything lies flat on the floor,
+    /// under what a level shows in front of it later (an office, a bus inside).</summary>
+    public static void Pavement(Level l, string joint)
+    {
+        l.Scenery.Add(Seams("Slabs", joint));
+        l.Scenery.Add(Joints("SlabJoints", joint, 5, 230));
+        l.Scenery.Add(Sh.Rect("KerbShade", 540, G - 22, 1200, 20, "#05060f24", -58, 0, 0));
+        l.Scenery.Add(Sh.Group("Drain", 140, 200, Enumerable.Range(0, 4).Select(i => Sh.Rect("Slot" + i, -48 + i * 32, 0, 10, 40, "#3b4150", -56, 0, 0))
+            .Prepend(Sh.Rect("Grate", 0, 0, 150, 60, "#6b7385", -57, 6, 5)).ToArray()));
+    }
+
+    /// <summary>A park's grass: mown stripes, the near flowers and a butterfly.</summary>
+    public static void Park(Level l, string stripe, string soil)
+    {
+        l.Scenery.Add(Sh.Group("Stripes", 0, 0, Enumerable.Range(0, 3).Select(i =>
+            Sh.PolyW("Stripe" + i, stripe, -58, 0, (60 + i * 380, G), (220 + i * 380, G), (300 + i * 440, 0), (60 + i * 440, 0))).ToArray()));
+        l.Scenery.Add(CornerFlowers("Flowers", soil, (40, 110, "#ff4fa3"), (120, 160, "#ffd23f"), (960, 150, "#ffd23f"), (1050, 100, "#ff4fa3")));
+        l.Scenery.Add(Flitter("Butterfly", 980, 360, "#ffd23fd0", "#1f2a44", 1.1));
+    }
+
+    /// <summary>The kitchen's tiles, a mat by the stove and the stove's shade.</summary>
+    public static void KitchenTiles(Level l)
+    {
+        l.Scenery.Add(Seams("Tiles", "#dcdce8"));
+        l.Scenery.Add(Joints("TileJoints", "#dcdce8", 7, 150));
+        l.Scenery.Add(Shade("StoveShade", 780, 420));
+        l.Scenery.Add(Sh.Group("Mat", 780, 470, Sh.Circle("Edge", 0, 0, 440, 110, "#3a6ea5", -57, 5), Sh.Circle("Middle", 0, 0, 300, 66, "#bfe3f5", -56, 0)));
+        l.Scenery.Add(Glow("WindowLight", 300, 420, 520, 180, "#ffd23f", -56));
+    }
+
+    /// <summary>Pim's bedroom rug, his slippers and the bed's shade.</summary>
+    public static void Bedroom(Level l)
+    {
+        l.Scenery.Add(Shade("BedShade", 380, 620));
+        l.Scenery.Add(Sh.Group("Rug", 560, 300, Sh.Circle("Edge", 0, 0, 760, 200, "#3a6ea5", -57, 6), Sh.Circle("Middle", 0, 0, 560, 130, "#ffd23f", -56, 4), Sh.Circle("Dot", 0, 0, 200, 44, "#ff7a45", -55, 0)));
+        l.Scenery.Add(Glow("Sunlight", 760, 480, 620, 200, "#ffd23f", -55));
+        l.Scenery.Add(Sh.Group("Slippers", 140, 110, Sh.Circle("Left", -36, 0, 70, 120, "#ff4fa3", 55, 5), Sh.Circle("Right", 40, 10, 70, 120, "#ff4fa3", 55, 5)));
+        l.Scenery.Add(Sh.Group("Ball", 990, 80, Sh.Circle("Shadow", 0, -40, 120, 24, "#05060f40", 54, 0), Bob(Sh.Circle("Ball", 0, 10, 90, 90, "#b23a2a", 55, 5), 6, 2.4)));
+    }
+
+    /// <summary>Stone-age ground: pebbles, ferns in the front corners and a dragonfly.</summary>
+    public static void StoneGround(Level l, int seed, string pebble, string dark)
+    {
+        l.Scenery.Add(Litter(seed, pebble, dark, 7));
+        l.Scenery.Add(Sh.Group("Ferns", 0, 0, new[] { (40.0, 1.0), (120, -1.0), (990, 1.0), (1060, -1.0) }.Select((f, i) =>
+            Sh.PolyW("Fern" + i, i % 2 == 0 ? "#3f6e31" : "#4e7a2e", 55, 5, (f.Item1 - 20, 0), (f.Item1 - 60 * f.Item2, 150), (f.Item1 - 10, 70), (f.Item1 + 10 * f.Item2, 200), (f.Item1 + 20, 60), (f.Item1 + 70 * f.Item2, 130), (f.Item1 + 30, 0))).ToArray()));
+        l.Scenery.Add(Flitter("Dragonfly", 1000, 420, "#bafcf8b0", "#3a6ea5", 0.9));
+    }
 }
+

@@ -35,6 +35,7 @@ public static class GirlLevels
         l.Sky = sky;
         l.Scenery.Add(Hills("Hills", "#5c7a3a", G + 100, -80, (0, G + 300), (260, G + 420), (520, G + 330), (800, G + 460), (1100, G + 360)));
         l.Scenery.Add(Floor(ground, edge));
+        FloorBands.StoneGround(l, l.Id[^1], edge, "#4a3a2a");
     }
 
     /// <summary>The first fire: a cold night, sticks or rocks, wood or water.</summary>
@@ -248,6 +249,7 @@ public static class GirlLevels
         l.Sky = "#3b2a24";
         l.Scenery.Add(Sh.Group("CaveWall", 540, 1200, Sh.Rect("Wall", 0, 0, 1200, 1600, "#7a6a5a", -90, 0, 0), Sh.Circle("Shade", -300, 300, 500, 400, "#6a5a4a", -89, 0)));
         l.Scenery.Add(Floor("#5a4a3a", "#4a3a2a"));
+        l.Scenery.Add(SceneryDepth.Litter(66, "#6a5a4a", "#4a3a2a", 7));
         l.Prop(Sh.Group("Painting", 620, 1280,
             Sh.Circle("Mammoth", 0, 0, 300, 180, "#8c2f9c", -80, 0), Sh.Circle("Head", -170, 20, 120, 110, "#8c2f9c", -80, 0),
             Sh.Rect("Leg1", -80, -110, 30, 90, "#8c2f9c", -80, 0, 0), Sh.Rect("Leg2", 80, -110, 30, 90, "#8c2f9c", -80, 0, 0),

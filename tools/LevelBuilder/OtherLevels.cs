@@ -14,6 +14,7 @@ public static class OtherLevels
         l.Scenery.Add(Sh.Group("Window", 760, 1380, Sh.Rect("Frame", 0, 0, 420, 460, "#f4f4ff", -90, 10), Sh.Rect("Glass", 0, 0, 360, 400, "#bfe3f5", -89, 6), Sh.Rect("Bar", 0, 0, 360, 12, "#f4f4ff", -87, 0, 0), Sh.Rect("Bar2", 0, 0, 12, 400, "#f4f4ff", -87, 0, 0)));
         l.Scenery.Add(Sh.Group("Poster", 220, 1450, Sh.Rect("Paper", 0, 0, 220, 280, "#ffd23f", -90, 8), Sh.Circle("Ball", 0, 20, 120, 120, "#b23a2a", -89, 6)));
         l.Scenery.Add(Floor("#6fbf5a", "#4e9a44"));
+        FloorBands.Bedroom(l);
         l.Scenery.Add(Sh.Group("Bed", 380, G, Sh.Rect("Frame", 0, 120, 560, 120, "#b23a2a", -40, 16), Sh.Rect("Head", -270, 260, 50, 360, "#b23a2a", -41, 14), Sh.Rect("Pillow", -190, 210, 150, 70, "#f4f4ff", -39, 30)));
         l.Prop(Sh.Group("Blanket", 430, G + 200, Sh.Rect("Cloth", 0, 0, 440, 90, "#ffd23f", 20, 30), Sh.Circle("Dot", -100, 0, 30, 30, "#ff7a45", 21, 0), Sh.Circle("Dot2", 60, 10, 30, 30, "#ff7a45", 21, 0)));
         l.Prop(Sh.Group("Sun", 700, 1300, Sh.Circle("Disc", 0, 0, 120, 120, "#ffd23f", -88)));
@@ -67,6 +68,7 @@ public static class OtherLevels
         l.Scenery.Add(Cloud("CloudB", 820, 1620, 1.9, "#3e434b", -89));
         l.Scenery.Add(Hills("Hills", "#5c7a3a", G, -80, (0, 820), (260, 900), (520, 840), (800, 920), (1100, 860)));
         l.Scenery.Add(Floor("#6f8f4f", "#5c7a3a"));
+        FloorBands.StoneGround(l, 71, "#7d9a5a", "#5c7a3a");
         l.Scenery.Add(Sh.Group("Cave", 900, G, Sh.Poly("Rock", "#8a8f98", -50, (-300, 0), (-250, 400), (-100, 620), (120, 660), (300, 520), (340, 0)), Sh.Poly("Mouth", "#2a2420", -49, (-140, 0), (-120, 260), (0, 360), (120, 270), (150, 0))));
         l.Scenery.Add(Sh.Group("Tree", 150, G, Sh.Rect("Trunk", 0, 200, 70, 400, "#7a5230", -48, 10), Sh.Circle("Crown", 0, 520, 360, 300, "#4e7a2e", -47)));
         l.Prop(Rain(9), active: false);

@@ -49,6 +49,7 @@ public static class PimLevels
             Sh.Rect("Sign", 0, 380, 300, 70, "#ffd23f", -78, 12),
         }.Concat(Windows(-260, 560, 5, 4, "#bfe3f5", -79)).ToArray()));
         l.Scenery.Add(Floor("#9aa3b5", "#6f8f4f"));
+        FloorBands.Pavement(l, "#8a93a5");
         l.Prop(Sh.Group("Puddle", 430, G - 40, Sh.Circle("Water", 0, 0, 300, 60, "#3a6ea5", 1), Sh.Circle("Shine", -60, 8, 80, 14, "#bfe3f5", 2, 0)));
         l.Prop(Splash("Splash", 430, G + 120, "#bcd7f0"), active: false);
         l.Prop(Sh.Group("Inside", 540, 960,
@@ -113,6 +114,7 @@ public static class PimLevels
         l.Scenery.Add(Cloud("CloudA", 760, 1720, 1.2, "#f4f4ff", -95));
         l.Scenery.Add(Hills("Hills", "#6fbf5a", G + 200, -80, (0, G + 420), (300, G + 520), (620, G + 440), (900, G + 560), (1100, G + 480)));
         l.Scenery.Add(Floor("#6fbf5a", "#4e9a44"));
+        FloorBands.Park(l, "#66b352", "#5a4a2a");
         l.Scenery.Add(Sh.Group("Tree", 140, G, Sh.Rect("Trunk", 0, 220, 70, 440, "#7a5230", -48, 10), Sh.Circle("Crown", 0, 560, 380, 320, "#4e9a44", -47)));
         l.Prop(Sh.Group("Bench", 800, G, Sh.Rect("Seat", 0, 160, 320, 30, "#8a5a1c", -20, 6), Sh.Rect("Back", 0, 260, 320, 30, "#8a5a1c", -20, 6), Sh.Rect("LegL", -130, 80, 20, 160, "#5a3a22", -21, 4), Sh.Rect("LegR", 130, 80, 20, 160, "#5a3a22", -21, 4)));
         l.Prop(Sh.Group("Blanket", 460, G - 60, Sh.Poly("Cloth", "#ff3b3b", -10, (-260, 0), (0, 60), (260, 0), (0, -60)), Sh.Circle("Check", 0, 0, 120, 24, "#f4f4ff", -9, 0)), active: false);
@@ -168,6 +170,7 @@ public static class PimLevels
         l.Scenery.Add(Sh.Group("Houses", 0, G, Sh.Rect("H1", 160, 300, 300, 600, "#ffd23f", -80, 6), Sh.Poly("R1", "#b23a2a", -79, (0, 600), (160, 760), (320, 600)),
             Sh.Rect("H2", 880, 360, 360, 720, "#f4f4ff", -80, 6), Sh.Rect("Win", 880, 460, 120, 120, "#bfe3f5", -79, 8)));
         l.Scenery.Add(Floor("#9aa3b5", "#6f8f4f"));
+        FloorBands.Pavement(l, "#8a93a5");
         l.Prop(Sh.Group("Stop", 620, G, Sh.Rect("Pole", 0, 220, 16, 440, "#1f2a44", -30, 0, 0), Sh.Circle("Sign", 0, 460, 120, 120, "#3a6ea5", -29), Sh.Rect("B", 0, 460, 40, 60, "#f4f4ff", -28, 6, 0)));
         l.Prop(Sh.Group("Puddle", 700, G - 30, Sh.Circle("Water", 0, 0, 340, 50, "#3a6ea5", 1)));
         l.Prop(Sh.Group("Bus", 1500, G + 60,
@@ -232,6 +235,7 @@ public static class PimLevels
         l.Scenery.Add(Sh.Group("Tiles", 540, 1300, Sh.Rect("Wall", 0, 0, 1200, 1400, "#bfe3f5", -90, 0, 0), Sh.Rect("Stripe", 0, -200, 1200, 60, "#3a6ea5", -89, 0, 0)));
         l.Scenery.Add(Sh.Group("Window", 260, 1420, Sh.Rect("Frame", 0, 0, 320, 360, "#f4f4ff", -88, 10), Sh.Rect("Glass", 0, 0, 260, 300, "#8fd3f5", -87, 6)));
         l.Scenery.Add(Floor("#f4f4ff", "#c98a4a"));
+        FloorBands.KitchenTiles(l);
         l.Scenery.Add(Sh.Group("Stove", 780, G, Sh.Rect("Body", 0, 200, 380, 400, "#8a93b8", -40, 12), Sh.Rect("Door", 0, 160, 280, 200, "#1f2a44", -39, 10), Sh.Rect("Top", 0, 410, 400, 30, "#5c6690", -39, 6)));
         l.Prop(Sh.Group("Pan", 760, G + 450, Sh.Circle("Pot", 0, 0, 200, 60, "#5c6690", -30), Sh.Rect("Handle", -150, 10, 120, 20, "#1f2a44", -31, 6, 0)));
         l.Prop(Sh.Group("Book", 420, G + 620, Sh.Rect("Page", 0, 0, 260, 180, "#f4f4ff", 40, 8), Sh.Rect("Spine", 0, 0, 10, 180, "#b23a2a", 41, 0, 0)), active: false);
@@ -304,6 +308,7 @@ public static class PimLevels
         l.Scenery.Add(Sh.Group("Home", 800, G, Sh.Rect("Wall", 0, 330, 440, 660, "#ffd23f", -70, 6), Sh.Poly("Roof", "#b23a2a", -69, (-260, 660), (0, 880), (260, 660)),
             Sh.Rect("Door", -60, 160, 150, 320, "#6b4a33", -68, 10), Sh.Rect("Win", 110, 470, 130, 130, "#bfe3f5", -68, 8)));
         l.Scenery.Add(Floor("#6f8f4f", "#4e9a44"));
+        FloorBands.Park(l, "#66864a", "#4a3a2a");
         l.Scenery.Add(Sh.Group("Tree", 220, G, Sh.Rect("Trunk", 0, 200, 70, 400, "#7a5230", -48, 10), Sh.Circle("Crown", 0, 520, 380, 300, "#4e7a2e", -47)));
         l.Prop(Rain(5), active: false);
         l.Prop(Sh.Group("Umbrella", 480, G + 560, Sh.Poly("Cover", "#ff4fa3", 40, (-190, 0), (-140, 90), (0, 140), (140, 90), (190, 0)), Sh.Rect("Stick", 0, -100, 14, 200, "#1f2a44", 39, 0, 0)), active: false);

@@ -1,4 +1,6 @@
+using Storybrush.Engine.Content;
 using Storybrush.Game.Composition;
+using Storybrush.Tests.Shared;
 
 namespace Storybrush.Game.Tests.Architecture;
 
@@ -9,7 +11,8 @@ public class FolderCycleTests
     [Fact]
     public void No_folder_of_the_game_depends_on_itself_through_other_folders()
     {
-        var deps = FolderDependencies.Of(typeof(LevelManagerInstaller).Assembly);
+        var sources = Path.Combine(Path.GetDirectoryName(ContentPaths.FindContentRoot())!, "src", "Game");
+        var deps = FolderDependencies.Of(typeof(LevelManagerInstaller).Assembly).WithUsings(sources, "Storybrush.Game");
         var cycles = FolderCycles.Find(deps.Edges, "Storybrush.Game");
         Assert.True(cycles.Count == 0, "Folders of src/Game that depend on each other in a circle:\n" + string.Join("\n", cycles));
     }
@@ -23,6 +26,20 @@ public class FolderCycleTests
         Assert.Contains(root + ".Up", deps.Edges[root + ".Down"].Keys);
         var cycle = Assert.Single(FolderCycles.Find(deps.Edges, root));
         Assert.Equal($"{root}: Down -> Up (Lower uses Upper), Up -> Down (Upper uses Lower)", cycle);
+    }
+
+    [Fact]
+    public void A_using_directive_counts_even_when_nothing_it_names_is_used()
+    {
+        using var temp = new TempFolders();
+        var src = temp.Make("sb-usings").FullName;
+        Directory.CreateDirectory(Path.Combine(src, "A"));
+        File.WriteAllText(Path.Combine(src, "A", "One.cs"), "using Sample.B;\nusing Alias = Sample.C.Thing;\n\nnamespace Sample.A;\n");
+        File.WriteAllText(Path.Combine(src, "Two.cs"), "using System.Text;\nusing Sample.A;\n\nnamespace Sample.B;\n");
+        var deps = FolderDependencies.Of(typeof(FolderCycleTests).Assembly).WithUsings(src, "Sample");
+        Assert.Equal(["Sample.B", "Sample.C"], deps.Edges["Sample.A"].Keys.Order());
+        Assert.Equal(["Sample.A"], deps.Edges["Sample.B"].Keys);
+        Assert.Contains("Sample: A -> B (One.cs has using Sample.B)", FolderCycles.Find(deps.Edges, "Sample").Single());
     }
 
     public static TheoryData<string, string[], string[]> Graphs => new()

@@ -1,12 +1,14 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Text.RegularExpressions;
 
 namespace Storybrush.Game.Tests.Architecture;
 
 /// <summary>
 /// Which namespaces of one assembly use which, read from the compiled code: signatures, attributes and
 /// the tokens inside method bodies (so a type named only inside a lambda or an iterator still counts).
-/// Constants and nameof leave nothing in the compiled code and are not seen.
+/// Constants and nameof leave nothing in the compiled code; the using directives of the sources
+/// (<see cref="WithUsings"/>) catch those, and a stale using that points the wrong way.
 /// </summary>
 public sealed class FolderDependencies
 {
@@ -32,6 +34,28 @@ public sealed class FolderDependencies
         foreach (var type in assembly.GetTypes())
             deps.Scan(type);
         return deps;
+    }
+
+    /// <summary>Adds the namespaces that the using directives of the .cs files under a folder name, for those under the root.</summary>
+    public FolderDependencies WithUsings(string sourceFolder, string root)
+    {
+        var known = assembly.GetTypes().Select(t => t.Namespace).OfType<string>().ToHashSet();
+        var sep = Path.DirectorySeparatorChar;
+        foreach (var file in Directory.EnumerateFiles(sourceFolder, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{sep}obj{sep}") || file.Contains($"{sep}bin{sep}")) continue;
+            var text = File.ReadAllText(file);
+            var from = Regex.Match(text, @"^namespace ([\w.]+);", RegexOptions.Multiline).Groups[1].Value;
+            foreach (Match m in Regex.Matches(text, @"^using (\w+ = )?([\w.]+);", RegexOptions.Multiline))
+            {
+                var to = m.Groups[2].Value;
+                if (to != root && !to.StartsWith(root + ".", StringComparison.Ordinal)) continue;
+                // An alias may name a type: its folder is the namespace around it.
+                if (m.Groups[1].Success && !known.Contains(to)) to = to[..to.LastIndexOf('.')];
+                Add(from, to, $"{Path.GetFileName(file)} has using {m.Groups[2].Value}");
+            }
+        }
+        return this;
     }
 
     void Scan(Type type)
@@ -156,11 +180,15 @@ public sealed class FolderDependencies
             used = used.GetGenericTypeDefinition();
         }
         if (used.IsGenericParameter || used.Assembly != assembly) return;
-        var to = used.Namespace ?? "";
+        Add(from, used.Namespace ?? "", $"{Outer(user).Name} uses {Outer(used).Name}");
+    }
+
+    void Add(string from, string to, string example)
+    {
         if (to == from) return;
         if (!edges.TryGetValue(from, out var targets)) edges[from] = targets = new();
         if (!targets.TryGetValue(to, out var examples)) targets[to] = examples = new();
-        if (examples.Count < 3) examples.Add($"{Outer(user).Name} uses {Outer(used).Name}");
+        if (examples.Count < 3) examples.Add(example);
     }
 
     static Type Outer(Type t)

@@ -9,7 +9,6 @@ using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
 using Storybrush.Game.Services;
 using Storybrush.Game.Story.Timeline;
-using Storybrush.Game.UI.Story.Revive;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.Story.Pages;

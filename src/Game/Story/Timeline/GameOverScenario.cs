@@ -1,8 +1,6 @@
 using Storybrush.Game.Levels;
 using Storybrush.Game.Progress;
 using Storybrush.Game.Services;
-using Storybrush.Game.UI.Story.GameOver;
-using Storybrush.Game.UI.Story.Revive;
 using Storybrush.Screens;
 
 namespace Storybrush.Game.Story.Timeline;
