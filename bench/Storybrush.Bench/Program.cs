@@ -9,6 +9,7 @@ namespace Storybrush.Bench;
 ///   playthrough [--window] [--runs N] [--alloc-types]               start screen, a level's choice and the win screen, frame by frame
 ///   album [--pages 24] [--scroll-frames 600] [--window]              tap-to-previews time and frame time scrolling the album
 ///   parallax [--view level|levelselect] [--scene level-space-1] [--window] [--still]  frame time while a level's camera pans over its layers, or the level select scrolls
+///   startup [--runs N] [--window] [--app DIR] [--no-app]       worst frame of the first 2 s, launch to interactive start screen, whole-process start
 ///   paint-demo [--page pages/city] [--flood 0.3]                  paints a page region by region, with screenshots
 ///   coloring-frametime [--page city] [--frames N] [--window]      the coloring screen: painting, panning, zoomed in, idle; tap to paint
 ///   coloringplay [--window] [--pages N] [--data-dir DIR] [--quit-after-regions N] [--levels-played N] [--shots DIR]
@@ -27,6 +28,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "storyline") return StorylineHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "album") return Album.AlbumHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "parallax") return ParallaxHarness.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "startup") return StartupHarness.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "startup-child") return StartupHarness.RunChild(args[1..]);
         if (args.Length > 0 && args[0] == "paint-demo") return Painting.PaintDemo.Run(args[1..]);
         if (args.Length > 0 && args[0] == "coloring-frametime") return Coloring.ColoringFrameHarness.Run(args[1..]);
         if (args.Length > 0 && args[0] == "coloringplay") return Coloring.ColoringPlayHarness.Run(args[1..]);

@@ -26,8 +26,22 @@ public sealed class ScreenReferenceLibrary
     {
         var library = new ScreenReferenceLibrary(world);
         world.Assets.Register<ScreenReference>(library.Get);
+        world.Assets.RegisterPrefetch(library.Prefetch);
         return library;
     }
+
+    /// <summary>Reads ahead the template a screen of this key opens (any thread: a scene's loading
+    /// thread), so opening it later finds its pictures decoded; other strings are ignored.</summary>
+    public void Prefetch(string key)
+    {
+        if (!ContentPaths.IsRelativeKey(key)) return;
+        var file = FilePath(key);
+        if (!File.Exists(file) || !readAhead.TryAdd(key, true)) return;
+        if (JsonContent.ParseFile(file) is JsonObject o && o["templatePath"] is JsonValue v && v.TryGetValue<string>(out var template))
+            world.Assets.Prefetch([template]);
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> readAhead = new(StringComparer.Ordinal);
 
     public string FilePath(string key) => Path.Combine(world.ContentRoot, "screens", key + ".screen.json");
 

@@ -38,6 +38,23 @@ public class WindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Without_a_sound_server_the_window_runs_silent_with_one_line_saying_so_and_nothing_on_stderr()
+    {
+        Storybrush.Engine.Raylib.Tests.PrivateDisplay.Ensure();
+        var dir = temp.Make("sb-nosound").FullName;
+        // No server to reach and no card: the sound system's own complaints (dozens of ALSA
+        // lines) must not reach the player's terminal.
+        var env = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = dir, ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "none") };
+        var r = AppProcess.Run(new[] { "--frames", "90", "--data-dir", Path.Combine(dir, "data") }, env);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal("", r.Stderr);
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.StartsWith("WARNING", StringComparison.Ordinal));
+        // A machine with a sound card of its own opens it: then there is nothing to say at all.
+        Assert.InRange(lines.Count(l => l.Contains("No audio device could be opened", StringComparison.Ordinal)), 0, 1);
+    }
+
     private static void AssertNear(int[] rgb, Image image, int x, int y)
     {
         var c = image.GetPixel(x, y);

@@ -32,6 +32,28 @@ public sealed class ScreenReferenceTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
+    /// <summary>A scene that names a screen has the pictures of the screen's template decoded on its
+    /// loading thread, so opening the screen decodes nothing; a screen whose template shares its name
+    /// is read ahead once, not round and round.</summary>
+    [Fact]
+    public void A_named_screen_has_the_pictures_of_its_template_decoded_ahead()
+    {
+        var assets = Engine.Assets.ContentAssets.Register(world);
+        ScreenReferenceLibrary.Install(world);
+        Directory.CreateDirectory(Path.Combine(root, "sprites"));
+        var png = Path.Combine(root, "sprites", "badge.png");
+        File.WriteAllBytes(png, Engine.Graphics.PngCodec.Encode(new Engine.Graphics.Image(2, 2)));
+        File.WriteAllText(Path.Combine(root, "screens", "cover.screen.json"), """{ "kind": "resource", "screenID": "cover", "templatePath": "cover-panel" }""");
+        File.WriteAllText(Path.Combine(root, "templates", "cover-panel.template.json"),
+            """{ "name": "cover", "rect": {}, "children": [ { "name": "Badge", "components": [ { "type": "Image", "fields": { "sprite": "badge" } } ] } ] }""");
+        File.WriteAllText(Path.Combine(root, "screens", "popup.screen.json"), """{ "kind": "resource", "screenID": "popup", "templatePath": "popup" }""");
+
+        Task.Run(() => world.Assets.Prefetch(["popup", "cover", "no such screen"])).Wait();
+        File.Delete(png);
+
+        Assert.NotNull(assets.Sprites.Find("badge"));
+    }
+
     private ScreenReferenceFromResource Resource(string id, bool unloadOnHide = false)
         => new(world) { screenID = id, templatePath = id, unloadOnHide = unloadOnHide };
 

@@ -6,6 +6,7 @@ using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Input;
 using Storybrush.Engine.Raylib.Host;
+using Storybrush.Engine.Raylib.Rendering;
 using Storybrush.Game.Coloring;
 using Storybrush.Painting;
 using Storybrush.Screens;
@@ -48,14 +49,14 @@ public static class ColoringFrameHarness
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Scene = "coloring", Page = page, Frames = 100_000 },
             b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
 
-        var phases = new Dictionary<string, List<(double Ms, long Bytes)>>();
+        var phases = new Dictionary<string, List<(double Ms, long Bytes, DrawStats Draw)>>();
         var latencies = new List<int>();
-        List<(double Ms, long Bytes)>? current = null;
+        List<(double Ms, long Bytes, DrawStats Draw)>? current = null;
         var sw = new Stopwatch();
         long bytes = 0;
         var steps = Script(app, frames, name =>
         {
-            current = name == null ? null : phases[name] = new List<(double, long)>();
+            current = name == null ? null : phases[name] = new List<(double, long, DrawStats)>();
             if (name == "idle") sampler?.Start(); else sampler?.Stop();
         }, latencies, without).GetEnumerator();
         app.Host.FrameStarting += h =>
@@ -64,7 +65,7 @@ public static class ColoringFrameHarness
             bytes = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
         };
-        app.Host.FrameFinished += _ => current?.Add((sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
+        app.Host.FrameFinished += h => current?.Add((sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, StatsOf(h)));
         int code = app.Run();
         if (code != 0) { Console.Error.WriteLine($"coloring-frametime: the run failed: {app.Host.QuitReason}"); return code; }
         string mode = (window ? "window" : "headless") + string.Concat(without.Select(w => "-no-" + w));
@@ -77,11 +78,24 @@ public static class ColoringFrameHarness
             double over = 100.0 * times.Count(t => t > 1000.0 / 60) / times.Count;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"coloring page={page} mode={mode} phase={name} frames={times.Count} median={Pct(0.5):0.000} ms p99={Pct(0.99):0.000} ms max={times[^1]:0.000} ms over16.7={over:0.0}% (p99 / 16.7 ms budget = {Pct(0.99) / 16.7:0.00}) bytes/frame(steady median)={(steady.Count > 0 ? steady[steady.Count / 2] : 0)} max={(steady.Count > 0 ? steady[^1] : 0)}"));
+            if (window)
+            {
+                var d = recorded[recorded.Count / 2].Draw; // a frame from the middle of the phase
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  draw {name} (middle frame): {d}"));
+            }
         }
         if (sampler != null) { Console.WriteLine("allocation samples by type (idle phase):"); sampler.Print(Console.Out); }
         if (latencies.Count > 0)
             Console.WriteLine($"coloring page={page} mode={mode} tap-to-paint frames: {string.Join(" ", latencies)} (0 = the tap's own frame)");
         return 0;
+    }
+
+    private static DrawStats StatsOf(Storybrush.Engine.Hosting.IHost host)
+    {
+        if (host is DesktopHost desktop)
+            foreach (var stage in desktop.DrawStages)
+                if (stage is SceneDrawStage { Context: { } context }) return context.Stats;
+        return default;
     }
 
     private static IEnumerable<object?> Script(StorybrushApp app, int frames, Action<string?> phase, List<int> latencies, List<string> without)

@@ -39,10 +39,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposabl
 
     public RaylibAudioBackend()
     {
+        string said = "";
         try
         {
             AskForServerBuffer();
-            using (QuietStandardError.Begin()) R.InitAudioDevice();
+            // raylib's own warning is kept for the one line below rather than printed beside it.
+            using (QuietStandardError.Begin()) said = Graphics.RaylibTraceLog.Capture(R.InitAudioDevice);
             opened = true;
             Available = R.IsAudioDeviceReady();
             if (Available) R.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
@@ -51,7 +53,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameTicker, IDisposabl
         {
             Available = false;
         }
-        if (!Available) Log.Info("No audio device could be opened: the game runs silent");
+        if (!Available)
+        {
+            var reason = said.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            Log.Info($"No audio device could be opened{(reason == null ? "" : $" ({reason})")}: the game runs silent");
+        }
     }
 
     // PulseAudio (and PipeWire's stand-in for it) read this when a client opens its stream; it

@@ -113,12 +113,14 @@ public sealed class CanvasSurface : IDisposable
 
     /// <summary>
     /// Pixels per canvas reference unit of the framebuffer being drawn into (a canvas surface's
-    /// target inside the host's frame): its height over the reference height. Stages drawing in
+    /// target inside the host's frame, or the window itself): its height over the reference height. Stages drawing in
     /// reference units multiply by it.
     /// </summary>
     public static float ActiveTargetScale()
     {
-        int h = Rlgl.GetFramebufferHeight();
+        // rlgl's framebuffer size is that of the last render texture begun, also after it ended: with
+        // none bound the frame goes straight into the window, whose size is the render size.
+        int h = Rlgl.GetActiveFramebuffer() == 0 ? GetRenderHeight() : Rlgl.GetFramebufferHeight();
         return h > 0 ? h / (float)Letterbox.CanvasHeight : 1f;
     }
 

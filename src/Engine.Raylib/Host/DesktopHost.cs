@@ -67,6 +67,7 @@ public sealed class DesktopHost : HostBase
     {
         if (!DisplayCheck.HasDisplay()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
         World.Scenes.DeterministicLoads = false;
+        World.Scenes.BuildTimePerFrame = TimeSpan.FromMilliseconds(4);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);

@@ -99,6 +99,16 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         stats.Flushes++;
     }
 
+    /// <summary>Whether a quad lies wholly outside the target: scenery scrolled away, a wrapped tile,
+    /// confetti past an edge. The rasterizer would draw nothing of it, but it would still be sent.</summary>
+    private bool Offscreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float w = UI.Canvas.ReferenceWidth * PixelScale, h = TargetHeight;
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return hi.X <= 0 || hi.Y <= 0 || lo.X >= w || lo.Y >= h;
+    }
+
     private double ClampedArea(ReadOnlySpan<Vector2> pts)
     {
         if (pts.Length < 3) return 0;
@@ -147,6 +157,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         var tl = ToTarget(new Vector2(dest.X, dest.YMax), transform);
         var tr = ToTarget(new Vector2(dest.XMax, dest.YMax), transform);
         var br = ToTarget(new Vector2(dest.XMax, dest.Y), transform);
+        if (Offscreen(tl, bl, br, tr)) return;
         bool mat = BeginMaterial(material, texture);
         var c = C(tint);
         Rlgl.SetTexture(id);

@@ -236,14 +236,30 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
-        // A provider is offered at once, so whatever wakes after it finds it, in its own scene or later ones.
-        if (SceneServices is { } registry)
-            foreach (var service in Injector.ProvidedBy(c.GetType())) registry.Provide(service, c);
+        // A provider is offered at once, so whatever wakes after it finds it, in its own scene or later
+        // ones; one in a scene being built over several frames waits until the scene is whole.
+        if (HeldProviders != null && c.GameObject.Constructing) HeldProviders.Add(c);
+        else Offer(c);
         if (!c.GameObject.Constructing && c.GameObject.ActiveInHierarchy)
         {
             Inject(c);
             Awaken(c);
         }
+    }
+
+    /// <summary>While set, components added to objects under construction are collected here instead of
+    /// being offered as scene services (<see cref="OfferProviders"/> offers them).</summary>
+    internal List<Component>? HeldProviders { get; set; }
+
+    internal void OfferProviders(IEnumerable<Component> held)
+    {
+        foreach (var c in held) if (!c.IsDestroyed) Offer(c);
+    }
+
+    private void Offer(Component c)
+    {
+        if (SceneServices is { } registry)
+            foreach (var service in Injector.ProvidedBy(c.GetType())) registry.Provide(service, c);
     }
 
     /// <summary>The container's registry of scene-provided services, when it has one.</summary>

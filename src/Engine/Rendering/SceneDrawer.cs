@@ -84,7 +84,8 @@ public sealed class SceneDrawer
         var live = w.LiveComponents;
         for (int i = 0; i < live.Count; i++)
         {
-            if (live[i] is not Camera2D cam || !cam.Enabled || cam.IsDestroyed || !cam.GameObject.ActiveInHierarchy) continue;
+            // A camera of a scene still being built (over several frames) is not shown yet.
+            if (live[i] is not Camera2D cam || !cam.Enabled || cam.IsDestroyed || cam.GameObject.Constructing || !cam.GameObject.ActiveInHierarchy) continue;
             if (best == null || cam.Depth > best.Depth) { best = cam; tie = false; }
             else if (cam.Depth == best.Depth) tie = true;
         }

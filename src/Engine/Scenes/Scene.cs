@@ -55,6 +55,10 @@ public sealed class SceneOperation
     public Exception? Error { get; internal set; }
     internal long StartFrame { get; }
     internal Task<System.Text.Json.Nodes.JsonNode?>? Parse { get; set; }
+    /// <summary>A scene file's build under way over several frames, whether its last step has run, and how it failed.</summary>
+    internal IEnumerator<bool>? Build { get; set; }
+    internal bool BuildDone { get; set; }
+    internal Exception? BuildError { get; set; }
 
     internal SceneOperation(Scene scene, bool unload, long startFrame)
     {

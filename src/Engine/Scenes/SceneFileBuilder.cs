@@ -45,22 +45,50 @@ public sealed class SceneFileBuilder
 
     public void BuildScene(JsonNode node, Scene target)
     {
+        using var steps = BuildSceneInSteps(node, target);
+        while (steps.MoveNext()) { }
+    }
+
+    /// <summary>
+    /// The same build, one step per <c>MoveNext</c> (a root object with everything under it, or one
+    /// field or event binding), so a caller can spread it over frames. The steps yield true, and
+    /// false when only the last one is left: it offers the scene's service providers, injects and
+    /// checks, and belongs with the wake. Nothing runs a component's code before it, so what wakes
+    /// elsewhere in the meantime never finds a half-built provider. A failing step (or disposing
+    /// the steps unfinished) destroys everything built.
+    /// </summary>
+    public IEnumerator<bool> BuildSceneInSteps(JsonNode node, Scene target)
+    {
         scene = target;
         if (node is not JsonObject root) throw json.Fail("$", "a scene file must be a JSON object with \"objects\"");
         var objects = root["objects"] as JsonArray ?? throw json.Fail("$", "missing \"objects\" array");
+        var providers = new List<Component>();
+        bool whole = false;
         try
         {
             for (int i = 0; i < objects.Count; i++)
-                built.Add(BuildObject(objects[i], null, $"$.objects[{i}]"));
-            foreach (var step in secondPass) step();
+            {
+                var outer = world.HeldProviders;
+                world.HeldProviders = providers;
+                try { built.Add(BuildObject(objects[i], null, $"$.objects[{i}]")); }
+                finally { world.HeldProviders = outer; }
+                yield return true;
+            }
+            foreach (var step in secondPass)
+            {
+                step();
+                yield return true;
+            }
+            yield return false;
+            world.OfferProviders(providers);
             // Checks may ask their services (how many options the choice panel shows).
             world.InjectTrees(built);
             foreach (var o in built) CheckContent(o);
+            whole = true;
         }
-        catch
+        finally
         {
-            foreach (var o in built) world.DestroyImmediate(o);
-            throw;
+            if (!whole) foreach (var o in built) world.DestroyImmediate(o);
         }
     }
 
@@ -106,7 +134,9 @@ public sealed class SceneFileBuilder
         }
         if (parent != null && obj.Parent != parent) obj.SetParent(parent);
         obj.Constructing = true;
-        obj.Source = node.DeepClone();
+        // Shared, not copied: authored data is only read, and a copy per object (each holding its
+        // whole subtree again) was a large part of building a scene.
+        obj.Source = node;
         obj.SourceFile = file;
 
         if (o["active"] is JsonNode active) obj.SetActive(json.Bool(active, path + ".active"));

@@ -30,11 +30,33 @@ public sealed class SceneManager
     /// </summary>
     public bool DeterministicLoads { get; set; } = true;
 
+    /// <summary>
+    /// Main-thread time a frame gives to building scene files, or null (the default) to build each
+    /// in one frame. With a budget (the windowed host's) a file is built in steps, a root object or a
+    /// field at a time, over as many frames as it needs (at least one step a frame), and wakes whole
+    /// in the frame after its last step, so no single frame carries the whole build. The first scene
+    /// is built at once: with nothing on screen there is nothing to keep moving.
+    /// </summary>
+    public TimeSpan? BuildTimePerFrame { get; set; }
+
     internal SceneManager(World world)
     {
         this.world = world;
         PersistentScene = new Scene("Persistent", -1, SceneState.Loaded);
         ActiveScene = PersistentScene;
+        world.Assets.RegisterPrefetch(PrefetchTemplate);
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> templatesReadAhead = new(StringComparer.Ordinal);
+
+    /// <summary>On a loading thread: what a template names (one a file builds, or a screen opens) is read
+    /// ahead as well, once a run, so building it later decodes nothing; other strings are ignored.</summary>
+    private void PrefetchTemplate(string key)
+    {
+        if (!ContentPaths.IsRelativeKey(key)) return;
+        var path = Path.Combine(world.ContentRoot, "templates", key + ".template.json");
+        if (!File.Exists(path) || !templatesReadAhead.TryAdd(key, true)) return;
+        world.Assets.Prefetch(AssetResolvers.StringsOf(JsonContent.ParseFile(path)));
     }
 
     public string ScenesFolder => Path.Combine(world.ContentRoot, "scenes");
@@ -136,14 +158,19 @@ public sealed class SceneManager
     internal void ProcessOperations()
     {
         if (operations.Count == 0) return;
+        long buildUntil = System.Diagnostics.Stopwatch.GetTimestamp() + (long)((BuildTimePerFrame ?? TimeSpan.Zero).TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         foreach (var op in operations.ToArray())
         {
             if (op.StartFrame >= world.Clock.FrameCount) continue; // never in the frame that asked
+            // An unload waits for the load of its scene still under way, or it would find nothing to take down.
+            if (op.IsUnload && op.Scene.State == SceneState.Loading) continue;
             if (op.Parse is { IsCompleted: false })
             {
-                if (!DeterministicLoads) continue;
+                // With nothing on screen yet there is no frame to keep: the first scene is waited for.
+                if (!DeterministicLoads && loaded.Count > 0) continue;
                 ((IAsyncResult)op.Parse).AsyncWaitHandle.WaitOne();
             }
+            if (!op.IsUnload && BuildTimePerFrame != null && !BuildInSteps(op, buildUntil)) continue;
             operations.Remove(op);
             if (op.IsUnload) FinishUnload(op);
             else FinishLoad(op);
@@ -174,9 +201,9 @@ public sealed class SceneManager
             }
             else
             {
-                var node = op.Parse!.GetAwaiter().GetResult()!;
-                var builder = new SceneFileBuilder(world, SceneFilePath(scene.Name));
-                builder.BuildScene(node, scene);
+                if (op.BuildError != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(op.BuildError);
+                using var steps = op.Build ?? StartBuild(op);
+                while (steps.MoveNext()) { }
             }
             scene.State = SceneState.Loaded;
             loaded.Add(scene);
@@ -194,6 +221,44 @@ public sealed class SceneManager
         {
             ActiveScene = scene.IsLoaded ? scene : previousActive;
         }
+    }
+
+    private IEnumerator<bool> StartBuild(SceneOperation op)
+        => new SceneFileBuilder(world, SceneFilePath(op.Scene.Name)).BuildSceneInSteps(op.Parse!.GetAwaiter().GetResult()!, op.Scene);
+
+    /// <summary>
+    /// Builds a scene file's steps until the frame's build time is used; true once only the checks
+    /// were left (or it failed) at the start of this frame, so it wakes in a frame of its own.
+    /// Scenes made by code are built at once, as they always were.
+    /// </summary>
+    private bool BuildInSteps(SceneOperation op, long until)
+    {
+        if (builders.ContainsKey(op.Scene.Name) || op.BuildError != null || op.BuildDone) return true;
+        if (loaded.Count == 0) return true;
+        var previousActive = ActiveScene;
+        try
+        {
+            ActiveScene = op.Scene;
+            op.Build ??= StartBuild(op);
+            do
+            {
+                // Stops before the last step, the checks: they run with the wake.
+                if (op.Build.MoveNext() && op.Build.Current) continue;
+                op.BuildDone = true;
+                break;
+            }
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until);
+        }
+        catch (Exception e)
+        {
+            // The steps took down what they had built; the failure is reported in the next frame, as
+            // a failure of the whole load.
+            op.Build?.Dispose();
+            op.Build = null;
+            op.BuildError = e;
+        }
+        finally { ActiveScene = previousActive; }
+        return false;
     }
 
     /// <summary>

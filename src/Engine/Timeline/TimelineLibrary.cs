@@ -27,9 +27,9 @@ public sealed class TimelineLibrary
     private readonly Dictionary<string, TimelineAsset> loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TimelineAsset> inProgress = new(StringComparer.Ordinal);
     private readonly AssetResolvers? assets;
-    // Read ahead on a loading thread: the files' JSON (reading a timeline itself resolves marker
-    // fields, which stays on the main thread), and whatever they name, prefetched in turn.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, JsonNode> parsedAhead = new(StringComparer.Ordinal);
+    // Scene loads read timelines whole on a loading thread (Prefetch) while the main thread may ask
+    // for one: one read at a time. The lock is re-entered by the timelines a read pulls in.
+    private readonly object gate = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> prefetched = new(StringComparer.Ordinal);
 
     public string Folder { get; }
@@ -55,31 +55,44 @@ public sealed class TimelineLibrary
     public string FilePath(string key) => Path.Combine(Folder, key + ".timeline.json");
 
     /// <summary>The timeline of a key; loads it on first use. Bad content throws <see cref="ContentException"/>.</summary>
-    public TimelineAsset Load(string key)
+    public TimelineAsset Load(string key) => Load(key, null);
+
+    private TimelineAsset Load(string key, JsonNode? parsed)
     {
-        if (loaded.TryGetValue(key, out var done)) return done;
-        if (inProgress.TryGetValue(key, out var building)) return building;
-        var file = FilePath(key);
-        if (!IsPlainKey(key)) throw new ContentException(file, "$", $"\"{key}\" is not a timeline key (letters, digits, '-', '_', '/' only)");
-        if (!System.IO.File.Exists(file)) throw new ContentException(file, "$", $"missing timeline \"{key}\"");
-        return ReadAll(() => parsedAhead.TryRemove(key, out var ahead) ? ahead : JsonContent.ParseFile(file), file, key, keep: true);
+        lock (gate)
+        {
+            if (loaded.TryGetValue(key, out var done)) return done;
+            if (inProgress.TryGetValue(key, out var building)) return building;
+            var file = FilePath(key);
+            if (!IsPlainKey(key)) throw new ContentException(file, "$", $"\"{key}\" is not a timeline key (letters, digits, '-', '_', '/' only)");
+            if (!System.IO.File.Exists(file)) throw new ContentException(file, "$", $"missing timeline \"{key}\"");
+            return ReadAll(() => parsed ?? JsonContent.ParseFile(file), file, key, keep: true);
+        }
     }
 
-    /// <summary>Parses the timeline file of a key ahead of its load and prefetches what it names (any
-    /// thread); strings that are no timeline key are ignored. Each key is read ahead once.</summary>
+    /// <summary>
+    /// Reads the timeline of a key whole ahead of its use (any thread: a scene's loading thread),
+    /// after prefetching what its file names; strings that are no timeline key are ignored. A bad
+    /// file keeps nothing: the load that needs it reads it again and reports it where it belongs.
+    /// </summary>
     public void Prefetch(string key)
     {
         if (!IsPlainKey(key) || !prefetched.TryAdd(key, true)) return;
         var file = FilePath(key);
         if (!System.IO.File.Exists(file)) return;
+        lock (gate) if (loaded.ContainsKey(key)) return;
+        // Outside the lock: pictures and skeletons it names decode without holding up a main-thread load.
         var node = JsonContent.ParseFile(file);
-        parsedAhead[key] = node;
         assets?.Prefetch(AssetResolvers.StringsOf(node));
+        try { Load(key, node); }
+        catch (ContentException) { }
     }
 
     /// <summary>Reads a timeline from text without keeping it (tests, tools).</summary>
     public TimelineAsset Parse(string text, string fileName, string key = "inline")
-        => ReadAll(() => JsonContent.Parse(text, fileName), fileName, key, keep: false);
+    {
+        lock (gate) return ReadAll(() => JsonContent.Parse(text, fileName), fileName, key, keep: false);
+    }
 
     /// <summary>
     /// Reads one timeline and, when it is the outermost request, keeps every timeline it pulled in

@@ -34,15 +34,21 @@ public sealed class SkinStorageLibrary
         return library;
     }
 
+    // Timelines read on a scene's loading thread name skins in their markers (a win dance's outfit).
+    private readonly object gate = new();
+
     public SkinStorage Get(string key)
     {
-        if (cache.TryGetValue(key, out var known)) return known;
-        var file = Path.Combine(folder, key + ".skin.json");
-        if (key.Length == 0 || key.Contains("..") || Path.IsPathRooted(key)) throw new ContentException(file, "$", $"\"{key}\" is not a skin storage key");
-        if (!File.Exists(file)) throw new KeyNotFoundException($"no skin storage \"{key}\" ({file})");
-        var storage = Read(JsonContent.ParseFile(file), file);
-        cache[key] = storage;
-        return storage;
+        lock (gate)
+        {
+            if (cache.TryGetValue(key, out var known)) return known;
+            var file = Path.Combine(folder, key + ".skin.json");
+            if (key.Length == 0 || key.Contains("..") || Path.IsPathRooted(key)) throw new ContentException(file, "$", $"\"{key}\" is not a skin storage key");
+            if (!File.Exists(file)) throw new KeyNotFoundException($"no skin storage \"{key}\" ({file})");
+            var storage = Read(JsonContent.ParseFile(file), file);
+            cache[key] = storage;
+            return storage;
+        }
     }
 
     private SkinStorage Read(JsonNode node, string file)

@@ -113,4 +113,31 @@ public class DefaultMusicTests : IDisposable
         Assert.Equal("music/win-tune", heard[^1].Clip);
         Assert.True(heard[^1].Volume > 0.99f && heard[^1].Playing);
     }
+
+    [Fact]
+    public void A_lost_level_brings_the_start_screen_back_with_its_music()
+    {
+        File.WriteAllText(Path.Combine(data, "remote.json"), """{ "gameplay_rewardless": 0 }""");
+        var script = Path.Combine(data, "steps.txt");
+        File.WriteAllText(script, """
+            waitactive StartScreen/Play 20
+            wait 0.5
+            tap StartScreen/Play
+            waitactive Choices/ChoicePanel/Choice1 20
+            wait 0.6
+            tap Choices/ChoicePanel/Choice1
+            waitactive ReviveScreen/Card/Revive 20
+            key Escape
+            waitactive StartScreen/Play 30
+            wait 1
+            quit
+            """);
+        using var app = StorybrushApp.Create(new AppOptions { Headless = true, DataDir = data, Frames = 60 * 120 });
+        app.RunScript(Script.Load(script));
+        Assert.True(app.Run() == 0, app.Host.QuitReason);
+
+        var source = app.World.Scenes.LoadedScenes.Single(s => s.Name == "main").FindComponents<MusicPlayer>().Single().Source!;
+        Assert.Equal(("music/space-night", true), (source.Clip?.Name, source.IsPlaying));
+        Assert.Equal(1f, source.Volume, 2);
+    }
 }

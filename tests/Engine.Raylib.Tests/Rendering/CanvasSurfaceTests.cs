@@ -186,6 +186,23 @@ public class CanvasSurfaceTests
         }
     }
 
+    /// <summary>A frame drawn straight into the window scales to the window, also after a render texture
+    /// of another size was drawn into and ended (a screenshot's full-size canvas, a painter pass): rlgl
+    /// keeps that texture's size as its framebuffer size.</summary>
+    [Fact]
+    public void Drawing_into_the_window_scales_to_the_window_after_a_render_texture_of_another_size()
+    {
+        var other = R.LoadRenderTexture(1080, 1920);
+        try
+        {
+            R.BeginTextureMode(other);
+            Assert.Equal(1f, CanvasSurface.ActiveTargetScale(), 4);
+            R.EndTextureMode();
+            Assert.Equal(R.GetRenderHeight() / 1920f, CanvasSurface.ActiveTargetScale(), 4);
+        }
+        finally { R.UnloadRenderTexture(other); }
+    }
+
     [Fact]
     public void The_target_is_remade_only_when_the_content_size_changes_and_stays_upright()
     {

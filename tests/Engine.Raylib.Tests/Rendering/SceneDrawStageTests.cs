@@ -199,4 +199,39 @@ public class SceneDrawStageTests
         for (int y = 1480; y < 1640; y += 4) for (int x = 100; x < 980; x += 4) if (px(x, y).R > 128) lit++;
         Assert.True(lit > 200, $"only {lit} text samples lit");
     }
+    /// <summary>A textured quad wholly outside the target is not sent to the rasterizer at all; one that
+    /// reaches into it by any corner is (canvas rectangles, the target 1080 x 1920 units).</summary>
+    [Theory]
+    [InlineData(-300, 500, 290, 100, 0f, false)]   // left of the canvas
+    [InlineData(100, 1925, 200, 100, 0f, false)]   // above it
+    [InlineData(1080, 0, 50, 50, 0f, false)]       // touching the right edge from outside
+    [InlineData(1000, 500, 200, 100, 0f, true)]    // over the right edge
+    [InlineData(-150, 900, 140, 140, 45f, true)]   // outside unrotated, a corner reaches in when turned
+    [InlineData(400, 800, 200, 200, 0f, true)]
+    public void A_sprite_wholly_off_the_target_is_not_drawn(float x, float y, float w, float h, float rotation, bool drawn)
+    {
+        var world = NewWorld();
+        var canvas = world.CreateUIObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var box = Box(world, canvas, new Rect(x, y, w, h), Color.White);
+        box.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        box.RectTransform.AnchoredPosition += new Vector2(w / 2, h / 2);
+        box.Transform.LocalRotation = rotation;
+        box.GetComponent<Image>()!.Sprite = new Storybrush.Engine.Rendering.Sprite(new ImageTexture(new Storybrush.Engine.Graphics.Image(4, 4), "white"), new Rect(0, 0, 4, 4));
+
+        var target = R.LoadRenderTexture(540, 960);
+        var stage = new SceneDrawStage { Device = gl.Device };
+        try
+        {
+            R.BeginTextureMode(target);
+            stage.Draw(world);
+            R.EndTextureMode();
+            Assert.Equal(drawn ? 1 : 0, stage.Context!.Stats.Draws);
+        }
+        finally
+        {
+            stage.Dispose();
+            R.UnloadRenderTexture(target);
+        }
+    }
 }

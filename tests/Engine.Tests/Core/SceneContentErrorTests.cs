@@ -44,9 +44,20 @@ public class SceneContentErrorTests : IDisposable
           "$.objects[0].components[0].fields.m_count", "3000000000 is out of range" },
     };
 
+    public static TheoryData<string, string, string, string, bool> CasesInOneFrameAndInSteps()
+    {
+        var data = new TheoryData<string, string, string, string, bool>();
+        foreach (var row in Cases)
+            foreach (var inSteps in new[] { false, true })
+                data.Add((string)row[0], (string)row[1], (string)row[2], (string)row[3], inSteps);
+        return data;
+    }
+
+    /// <summary>Built in one frame or in steps over several (as the window builds a scene behind the
+    /// one on screen), a bad file fails the same way and what was built before the fault is gone.</summary>
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_bad_scene_file_fails_naming_file_path_and_problem_and_leaves_nothing(string name, string text, string jsonPath, string problem)
+    [MemberData(nameof(CasesInOneFrameAndInSteps))]
+    public void A_bad_scene_file_fails_naming_file_path_and_problem_and_leaves_nothing(string name, string text, string jsonPath, string problem, bool inSteps)
     {
         _ = name;
         var dir = temp.Make("scene-errors");
@@ -55,10 +66,14 @@ public class SceneContentErrorTests : IDisposable
         File.WriteAllText(file, text);
         var world = new World(dir.FullName);
         world.ComponentTypes.Register(typeof(SceneContentErrorTests).Assembly);
+        world.Scenes.RegisterBuilder("shown", s => world.CreateObject("Shown", scene: s).AddComponent<Target>());
+        var shown = world.Scenes.LoadSceneAsync("shown");
+        Assert.True(world.RunUntil(() => shown.IsDone, 10));
+        if (inSteps) world.Scenes.BuildTimePerFrame = TimeSpan.Zero;
         var before = world.LiveComponents.Count;
 
         var op = world.Scenes.LoadSceneAsync("bad");
-        Assert.True(world.RunUntil(() => op.IsDone, 10));
+        Assert.True(world.RunUntil(() => op.IsDone, 50));
 
         var e = Assert.IsType<ContentException>(op.Error);
         Assert.Equal(file, e.File);
@@ -68,7 +83,7 @@ public class SceneContentErrorTests : IDisposable
         Assert.Contains(jsonPath, e.Message);
         Assert.False(op.Scene.IsLoaded);
         Assert.Empty(op.Scene.RootObjects);
-        Assert.Empty(world.Scenes.LoadedScenes);
+        Assert.Equal(new[] { shown.Scene }, world.Scenes.LoadedScenes);
         Assert.Equal(before, world.LiveComponents.Count);
     }
 

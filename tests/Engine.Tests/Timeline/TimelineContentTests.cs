@@ -85,6 +85,36 @@ public class TimelineContentTests : IDisposable
         Assert.Same(fx.Library.Load("b"), ((Fork)fx.Library.Load("a").AllMarkers.Single()).m_targets[0].m_timeline);
     }
 
+    /// <summary>A scene's loading thread reads its timelines whole; a bad one read there keeps nothing
+    /// and fails the scene's load, on the main thread, naming the timeline's file and place.</summary>
+    [Fact]
+    public void A_bad_timeline_read_on_the_loading_thread_fails_its_scene_and_leaves_nothing()
+    {
+        fx.Write("a", """{ "markers": [ { "type": "Fork", "time": 1, "targets": [ { "timeline": "b" } ] } ] }""");
+        fx.Write("b", """{ "markers": [ { "type": "Cue", "time": 0 }, { "type": "Nope", "time": 2 } ] }""");
+        File.WriteAllText(Path.Combine(fx.Root, "scenes", "t.scene.json"), """
+            { "objects": [ { "name": "Hero" }, { "name": "Director", "components": [ { "type": "TimelineDirector", "fields": { "timeline": "a" } } ] } ] }
+            """);
+        var before = fx.World.LiveComponents.Count;
+
+        var op = fx.World.Scenes.LoadSceneAsync("t");
+        Assert.True(fx.World.RunUntil(() => op.IsDone, 10));
+
+        var e = Assert.IsType<ContentException>(op.Error);
+        Assert.EndsWith(Path.Combine("scenes", "t.scene.json"), e.File);
+        Assert.Equal("$.objects[1].components[0].fields.timeline", e.JsonPath);
+        Assert.Contains("b.timeline.json", e.Message);
+        Assert.Contains("$.markers[1].type", e.Message);
+        Assert.Contains("unknown marker type \"Nope\"", e.Message);
+        Assert.Empty(op.Scene.RootObjects);
+        Assert.Empty(fx.World.Scenes.LoadedScenes);
+        Assert.Equal(before, fx.World.LiveComponents.Count);
+
+        // Nothing of either timeline was kept: once fixed, both read afresh.
+        fx.Write("b", """{ "markers": [ { "type": "Cue", "time": 0 } ] }""");
+        Assert.Same(fx.Library.Load("b"), ((Fork)fx.Library.Load("a").AllMarkers.Single()).m_targets[0].m_timeline);
+    }
+
     [Fact]
     public void Director_from_a_scene_file_binds_tracks_by_name_and_markers_are_queryable()
     {
