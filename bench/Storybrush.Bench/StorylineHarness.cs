@@ -19,7 +19,8 @@ namespace Storybrush.Bench;
 /// revive), interstitials and the rate-us popup closed, the win screen's Next, until the story's
 /// end card. It prints each level's time from its start to its win and, with --shots, saves a
 /// picture of each moment worth looking at.
-///   storyline [--window] [--shots DIR] [--fail-levels 1,4] [--pause-level 3] [--timeout 1800]
+///   storyline [--window] [--shots DIR] [--fail-levels 1,4] [--pause-level 3] [--timeout 1800] [--appear-shots]
+/// --appear-shots adds pictures of every choice's buttons while they grow in.
 /// </summary>
 public static class StorylineHarness
 {
@@ -33,6 +34,7 @@ public static class StorylineHarness
         string? keptData = null;
         int stopAfter = int.MaxValue;
         bool onPastEnd = false;
+        bool appearShots = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -47,6 +49,7 @@ public static class StorylineHarness
                 case "--data-dir": keptData = args[++i]; break; // kept afterwards, so a second run continues it
                 case "--levels": stopAfter = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--next-story": onPastEnd = true; break; // the end card's Next instead of Later
+                case "--appear-shots": appearShots = true; break;
                 default:
                     Console.Error.WriteLine($"storyline: unknown argument \"{args[i]}\" (--window --shots DIR --fail-levels 1,4 --pause-level N --timeout S)");
                     return 2;
@@ -61,7 +64,7 @@ public static class StorylineHarness
         try
         {
             using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Frames = (long)(60 * timeout) });
-            var player = new Player(app.Host, app.Services.GetRequiredService<ILevelState>(), shots, failLevels, pauseLevel) { StopAfter = stopAfter, NextStory = onPastEnd };
+            var player = new Player(app.Host, app.Services.GetRequiredService<ILevelState>(), shots, failLevels, pauseLevel) { StopAfter = stopAfter, NextStory = onPastEnd, AppearShots = appearShots };
             player.Attach();
             int code = app.Run();
             player.Report(Console.Out);
@@ -111,6 +114,7 @@ public static class StorylineHarness
         public bool ReachedEnd { get; private set; }
         public int StopAfter { get; init; } = int.MaxValue;
         public bool NextStory { get; init; }
+        public bool AppearShots { get; init; }
         public int Won { get; private set; }
 
         private World World => host.World;
@@ -198,6 +202,7 @@ public static class StorylineHarness
             }
             for (int i = timedShots.Count - 1; i >= 0; i--)
                 if (Now >= timedShots[i].At) { Shoot(timedShots[i].Name); timedShots.RemoveAt(i); }
+            if (AppearShots) WatchAppearing();
             if (badPickAt >= 0)
             {
                 // The outcome of a bad pick, a few moments into it.
@@ -379,6 +384,30 @@ public static class StorylineHarness
                     host.Quit(0);
                     break;
             }
+        }
+
+        private static readonly double[] AppearMoments = { 0.0, 0.05, 0.1, 0.2, 0.35, 0.5 };
+        private ChoiceButton? appearing;
+        private int appearCount;
+
+        /// <summary>Pictures of a choice's first button as it starts to grow, then a few moments into it.</summary>
+        private void WatchAppearing()
+        {
+            foreach (var scene in World.Scenes.LoadedScenes)
+                foreach (var ui in scene.FindComponents<ChoiceUI>())
+                {
+                    if (ui.m_buttons.Length == 0) continue;
+                    var first = ui.m_buttons[0];
+                    bool growing = first.GameObject.ActiveInHierarchy && first.Transform.LocalScale.X < 0.3f;
+                    if (growing && appearing != first)
+                    {
+                        appearing = first;
+                        appearCount++;
+                        foreach (var at in AppearMoments)
+                            Later(at, string.Create(CultureInfo.InvariantCulture, $"level{levelNumber + 1:00}-appear{appearCount}-{at:0.00}s"));
+                    }
+                    else if (!first.GameObject.ActiveInHierarchy && appearing == first) appearing = null;
+                }
         }
 
         /// <summary>The choice panel while its buttons wait for a tap (its reveal over).</summary>

@@ -100,7 +100,9 @@ public sealed class BackRouter : Component
     private void BuildPauseButton()
     {
         var canvas = World.CreateUIObject("PauseButton", null, World.Scenes.PersistentScene);
-        canvas.AddComponent<Canvas>().SortOrder = 15000;
+        // Over the level and its screens, but under the transition curtain and the dim that blocks
+        // input while a video is looked for: a pause tapped then would stop a wait that runs in real time.
+        canvas.AddComponent<Canvas>().SortOrder = 44;
         var o = World.CreateUIObject("Button", canvas);
         var rt = o.RectTransform!;
         // Top right: the level's stars and progress take the top left and the middle.
