@@ -28,6 +28,8 @@ public class FixtureTests
         { "dark-fill.svg", 1, null },
         { "clip.svg", 2, "id=\"gone\"" },
         { "thin-leftover.svg", 2, "too small for a number" },
+        { "split-lines.svg", 2, null },
+        { "crumb.svg", 1, "slivers with no region beside them were dropped" },
     };
 
     [Theory]
@@ -70,6 +72,7 @@ public class FixtureTests
         { "refuse-clip-path.svg", "id=\"half\"", "#left" },
         { "refuse-gradient.svg", "id=\"sky\"", "gradients" },
         { "refuse-style-sheet.svg", "<style>", "style sheets" },
+        { "refuse-thin-bar.svg", "id=\"field\"", "too thin" },
         { "refuse-opacity.svg", "id=\"glass\"", "opacity" },
         { "refuse-named-color.svg", "id=\"flower\"", "cornflowerblue" },
         { "refuse-no-region.svg", "<svg>", "no region" },
@@ -118,6 +121,21 @@ public class FixtureTests
         var sea = page.Palette.Single(g => PageBuilder.Hex(g.RepresentingColor) == "#48cae4").Blobs.Single();
         Assert.Equal(sea.MaskColor, At(PngCodec.Decode(page.MaskPng), 54, 500));
         Assert.Equal(new SKColor(0x48, 0xca, 0xe4), At(PngCodec.Decode(page.MainPng), 54, 500));
+    }
+
+    [Fact]
+    public void ALineAcrossAShapeSplitsItOnlyWhenThePageAsksForRegionsBetweenLines()
+    {
+        var page = Build("split-lines.svg");
+        var halves = page.Palette.Single().Blobs;
+        var mask = PngCodec.Decode(page.MaskPng);
+        Assert.Equal(halves.Select(b => b.MaskColor).OrderBy(c => (uint)c), new[] { At(mask, 78, 256), At(mask, 178, 256) }.OrderBy(c => (uint)c));
+
+        // Pages built before keep one region per piece of a shape, and so their stored progress.
+        var text = File.ReadAllText(Fixture("split-lines.svg"));
+        Assert.Equal(1, PageBuilder.Build(SvgPage.Parse(text.Replace(" data-regions=\"between-lines\"", ""), "whole.svg")).BlobCount);
+        var e = Assert.Throws<ContentException>(() => SvgPage.Parse(text.Replace("between-lines", "cells"), "bad.svg"));
+        Assert.Contains("between-lines", e.Problem);
     }
 
     [Fact]

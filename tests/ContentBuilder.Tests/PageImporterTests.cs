@@ -48,6 +48,17 @@ public class PageImporterTests : IDisposable
         Assert.True(committed.Pixels.AsSpan().SequenceEqual(PngCodec.Decode(rebuilt.MaskPng).Pixels));
     }
 
+    [Fact]
+    public void AnImportedDrawingGetsARegionForEachAreaBetweenItsLines()
+    {
+        var drawing = Path.Combine(root, "gift.svg");
+        File.WriteAllText(drawing, File.ReadAllText(Fixture("split-lines.svg")).Replace(" data-regions=\"between-lines\"", ""));
+        var (code, err) = Run("import", drawing, "gift");
+        Assert.True(code == 0, err);
+        Assert.Contains("data-regions=\"between-lines\"", File.ReadAllText(Path.Combine(root, "content-src", "pages", "gift.svg")));
+        Assert.Contains("\"pages/gift\", \"blobCount\": 2", File.ReadAllText(Book));
+    }
+
     public static TheoryData<string, string, string> Refusals => new()
     {
         { "tiny.svg", "first", "already used" },

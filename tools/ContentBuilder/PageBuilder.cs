@@ -51,14 +51,32 @@ public static class PageBuilder
         var blocked = new bool[n];
         for (int i = 0; i < n; i++) blocked[i] = line[i * 4 + 3] >= LineBlocksAt;
 
-        // Connected pieces of each shape's visible area.
+        // Connected pieces of each shape's visible area. When the line art cuts regions, a piece
+        // grows only through pixels the lines leave clear; the pixels under the lines then go to the
+        // piece of the same shape nearest them, and a part wholly under the lines stays a piece.
         var comp = new int[n];
         Array.Fill(comp, -1);
         var compShape = new List<int>();
         var stack = new Stack<int>();
-        for (int start = 0; start < n; start++)
+        if (page.RegionsBetweenLines)
         {
-            if (owner[start] < 0 || comp[start] >= 0) continue;
+            for (int start = 0; start < n; start++)
+                if (owner[start] >= 0 && comp[start] < 0 && !blocked[start]) Flood(start, q => !blocked[q]);
+            var queue = new Queue<int>();
+            for (int i = 0; i < n; i++) if (comp[i] >= 0) queue.Enqueue(i);
+            while (queue.Count > 0)
+            {
+                int p = queue.Dequeue(), x = p % w, y = p / w;
+                if (x > 0) Grow(p, p - 1); if (x < w - 1) Grow(p, p + 1);
+                if (y > 0) Grow(p, p - w); if (y < h - 1) Grow(p, p + w);
+            }
+            void Grow(int from, int q) { if (comp[q] < 0 && owner[q] == owner[from]) { comp[q] = comp[from]; queue.Enqueue(q); } }
+        }
+        for (int start = 0; start < n; start++)
+            if (owner[start] >= 0 && comp[start] < 0) Flood(start, _ => true);
+
+        void Flood(int start, Func<int, bool> open)
+        {
             int id = compShape.Count, shape = owner[start];
             compShape.Add(shape);
             comp[start] = id;
@@ -69,7 +87,7 @@ public static class PageBuilder
                 if (x > 0) Visit(p - 1); if (x < w - 1) Visit(p + 1);
                 if (y > 0) Visit(p - w); if (y < h - 1) Visit(p + w);
             }
-            void Visit(int q) { if (comp[q] < 0 && owner[q] == shape) { comp[q] = id; stack.Push(q); } }
+            void Visit(int q) { if (comp[q] < 0 && owner[q] == shape && open(q)) { comp[q] = id; stack.Push(q); } }
         }
         int count = compShape.Count;
 
@@ -106,11 +124,13 @@ public static class PageBuilder
         pixelsByComp = PixelsOf(comp, count);
         var roomy = new bool[count];
         var fragment = new bool[count];
+        var clearRadius = new float[count];
         var shapeHasRoom = new HashSet<int>();
         for (int c = 0; c < count; c++)
         {
             if (target[c] != c || dropped.Contains(c) || pixelsByComp[c].Count == 0) continue;
-            roomy[c] = FarthestInside(pixelsByComp[c], blocked, w).Radius >= labelRadius;
+            clearRadius[c] = FarthestInside(pixelsByComp[c], blocked, w).Radius;
+            roomy[c] = clearRadius[c] >= labelRadius;
             if (roomy[c]) shapeHasRoom.Add(compShape[c]);
         }
         for (int c = 0; c < count; c++)
@@ -118,8 +138,15 @@ public static class PageBuilder
         var absorbed = JoinNeighbours(comp, count, w, h, c => fragment[c], c => roomy[c]);
         int fragments = Enumerable.Range(0, count).Count(c => fragment[c] && absorbed[c] != c);
         if (fragments > 0) warnings.Add($"{page.SourceFile}: {fragments} pieces too small for a number, left showing beside larger pieces of their shapes, joined the regions beside them");
+        // A sliver of them with no region beside it (only lines and empty page around, as where a
+        // fill runs a hair past its outline) is a crumb nobody can see or tap, and is dropped; a
+        // wider one is still refused below.
+        int crumbs = 0;
+        for (int c = 0; c < count; c++)
+            if (fragment[c] && absorbed[c] == c && clearRadius[c] < sliverRadius && dropped.Add(c)) crumbs++;
+        if (crumbs > 0) warnings.Add($"{page.SourceFile}: {crumbs} slivers with no region beside them were dropped");
         for (int c = 0; c < count; c++) target[c] = target[c] == c ? absorbed[c] : target[c];
-        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = absorbed[comp[i]];
+        for (int i = 0; i < n; i++) if (comp[i] >= 0) comp[i] = dropped.Contains(comp[i]) ? -1 : absorbed[comp[i]];
 
         // Renumber the surviving pieces in shape order, then scan order.
         var survivors = Enumerable.Range(0, count).Where(c => target[c] == c && !dropped.Contains(c)).OrderBy(c => compShape[c]).ThenBy(c => c).ToList();

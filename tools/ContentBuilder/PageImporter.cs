@@ -43,7 +43,7 @@ public static class PageImporter
 
     /// <summary>
     /// The drawing with the import's choices written into its root (page size, viewBox, dark-ink
-    /// switch), so that building the stored source with no options gives exactly this page.
+    /// switch, regions between lines), so that building the stored source with no options gives exactly this page.
     /// </summary>
     static string Settle(string text, string file, Options options)
     {
@@ -55,6 +55,9 @@ public static class PageImporter
         if (page.ViewBox is { } vb && root.Attribute("viewBox") is null)
             root.SetAttributeValue("viewBox", string.Join(' ', vb.Select(v => v.ToString("R", CultureInfo.InvariantCulture))));
         if (!options.DarkFillsAreInk) root.SetAttributeValue("data-dark-ink", "false");
+        // A drawing from elsewhere often lays one shape under lines that divide it (a ball's
+        // seams, a box's lid); each area the player sees gets its own number.
+        if (root.Attribute("data-regions") is null) root.SetAttributeValue("data-regions", "between-lines");
         return root.ToString(SaveOptions.DisableFormatting) + "\n";
     }
 

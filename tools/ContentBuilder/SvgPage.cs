@@ -30,6 +30,12 @@ public sealed class SvgPage
     public SKColor LineColor { get; init; } = DefaultLineColor;
     /// <summary>The user-space rectangle fitted onto the page, null when user units are page pixels.</summary>
     public float[]? ViewBox { get; init; }
+    /// <summary>
+    /// Whether the line art cuts regions (data-regions="between-lines" on the root): every area the
+    /// player sees between lines is a region of its own, even where one shape lies under the lines.
+    /// Off by default, so pages built before keep their regions and stored progress.
+    /// </summary>
+    public bool RegionsBetweenLines { get; init; }
     /// <summary>What the author should know but that does not stop the page (skipped shapes, small size).</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 
@@ -95,13 +101,20 @@ public sealed class SvgPage
             ? ParseColor(lc, file, "<svg data-line-color>") ?? throw new ContentException(file, "<svg data-line-color>", "the line color cannot be none")
             : DefaultLineColor;
 
+        var betweenLines = (string?)root.Attribute("data-regions") switch
+        {
+            null or "shapes" => false,
+            "between-lines" => true,
+            var other => throw new ContentException(file, "<svg data-regions>", $"\"{other}\" must be shapes or between-lines"),
+        };
+
         var shapes = new List<SvgShape>();
         var clips = new Dictionary<string, XElement>();
         foreach (var c in root.Descendants().Where(e => e.Name.LocalName == "clipPath"))
             if ((string?)c.Attribute("id") is { } id) clips.TryAdd(id, c);
         RefuseStyleSheets(root, file);
         new Walker(file, darkInk, shapes, warnings, clips).Walk(root, Style.Default, baseMatrix);
-        return new SvgPage { SourceFile = file, Width = width, Height = height, Shapes = shapes, LineColor = lineColor, Warnings = warnings, ViewBox = viewBox };
+        return new SvgPage { SourceFile = file, Width = width, Height = height, Shapes = shapes, LineColor = lineColor, Warnings = warnings, ViewBox = viewBox, RegionsBetweenLines = betweenLines };
     }
 
     /// <summary>The drawing's size in user units: its viewBox, else its width and height in CSS pixels.</summary>
