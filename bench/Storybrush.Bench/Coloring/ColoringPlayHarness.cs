@@ -393,7 +393,6 @@ public static class ColoringPlayHarness
             var at = label?.RectTransform is { } rt ? rt.WorldRect.Center : OnScreen(c, blob.CenterPosition);
             var view = ViewRect(c);
             bool reaches = hand.HitAt<CanvasInput>(at) != null;
-            if (Environment.GetEnvironmentVariable("CP_DEBUG") == "1") Console.WriteLine($"DEBUG {Where()} attempt {attempt} at {at} reaches {reaches} hit {hand.HitAt<Engine.Core.Component>(at)?.GameObject.Path} visible {vm?.Visible} pulsing {vm?.Pulsing} size {vm?.Size} scale {pinch.TargetScale}");
             if (!reaches)
             {
                 // Drag the number towards the middle of the view, from a point that does reach the page.

@@ -282,6 +282,34 @@ public sealed class AlbumTests
     }
 
     [Fact]
+    public void Tiles_scrolled_into_view_get_their_pictures_before_the_tiles_scrolled_past()
+    {
+        using var f = new AlbumFixture(Enumerable.Repeat(0, 18).ToArray());
+        f.Pages.Manual = true;
+        f.Menu.Screens.Get("album").Push(new AlbumRequest(), null);
+        f.World.RunFrames(5);
+        Assert.Equal(new[] { "page0" }, f.Pages.Loads);
+
+        // To the end of the album with the wheel, while the first page is still on its way.
+        var scroll = f.List.m_scrollView!;
+        scroll.OnScroll(scroll.RectTransform!.WorldRect.Center, -40);
+        f.World.RunFrames(60);
+        var view = f.List.m_scrollRect!.WorldRect;
+        var inView = f.List.Buttons.Where(b => view.Contains(b.RectTransform.WorldRect.Center)).Select(b => b.PageID.Index).ToHashSet();
+        Assert.Contains(17, inView);
+        Assert.DoesNotContain(1, inView);
+
+        // The tiles in view (and a row cut by the view's edge) come before the ones scrolled past.
+        for (int i = 0; i < 12 && f.Pages.Pending > 0; i++)
+        {
+            f.Pages.Deliver();
+            f.World.RunFrames(2);
+        }
+        var next = f.Pages.Loads.Skip(1).Take(inView.Count + 3).Select(k => int.Parse(k["page".Length..])).ToList();
+        Assert.True(inView.All(next.Contains) && !next.Any(p => p <= 3), $"loaded next: {string.Join(", ", next)}; in view: {string.Join(", ", inView)}");
+    }
+
+    [Fact]
     public void A_won_page_is_painted_before_every_other_tile_and_bumps_when_its_finale_ends()
     {
         using var f = new AlbumFixture(new[] { 0, 0, 0 });

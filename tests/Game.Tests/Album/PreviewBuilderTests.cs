@@ -81,6 +81,18 @@ public sealed class PreviewBuilderTests
     }
 
     [Fact]
+    public void Tiles_moved_to_the_front_go_next_in_the_order_given_and_a_tile_not_queued_is_not_added()
+    {
+        var t = Tiles(6);
+        builder.Enqueue(t.Take(5));
+        world.RunFrames(2); // page 0 is loading
+        builder.Prioritize(new IPreviewTile[] { t[4], t[5], t[3], t[4] });
+        Run();
+        Assert.Equal(new[] { "page0", "page4", "page3", "page1", "page2" }, pages.Loads);
+        Assert.Equal(0, t[5].Painted);
+    }
+
+    [Fact]
     public void A_page_that_cannot_be_loaded_leaves_its_tile_blank_and_the_queue_goes_on()
     {
         var t = Tiles(2);

@@ -88,11 +88,13 @@ public sealed class LevelList : Component
         }
         buttons = tiles.Take(book.PageCount).ToArray();
         events?.BackPressed.AddListener(OnBackKey);
+        m_scrollView?.OnValueChanged.AddListener(OnScrolled);
     }
 
     protected override void OnDestroy()
     {
         events?.BackPressed.RemoveListener(OnBackKey);
+        m_scrollView?.OnValueChanged.RemoveListener(OnScrolled);
         previewBuilder?.Dispose();
     }
 
@@ -150,6 +152,26 @@ public sealed class LevelList : Component
     }
 
     public void BuildVisiblePreviews() => previewBuilder.Enqueue(buttons.Where(IsUnlocked));
+
+    private readonly List<IPreviewTile> inView = new();
+
+    // Tiles appear only once their picture is made, one page load after another: the tiles
+    // scrolled into view go first, so the player is not looking at gaps while tiles out of sight
+    // get theirs.
+    private void OnScrolled(Vector2 _)
+    {
+        if (m_scrollRect == null || !previewBuilder.HasQueued()) return;
+        var view = m_scrollRect.WorldRect;
+        inView.Clear();
+        foreach (var b in buttons)
+        {
+            // The cell, not the tile's drawn size: a tile waiting to appear is drawn at scale 0.
+            var centre = b.RectTransform.WorldRect.Center;
+            float half = b.RectTransform.Size.Y / 2;
+            if (centre.Y + half >= view.Y && centre.Y - half <= view.YMax) inView.Add(b);
+        }
+        previewBuilder.Prioritize(inView);
+    }
 
     public void RepaintSinglePreview(LevelButton button) => previewBuilder.EnqueuePrioritized(button);
 

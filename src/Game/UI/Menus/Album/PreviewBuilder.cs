@@ -66,6 +66,23 @@ public sealed class PreviewBuilder : IDisposable
         ResumeCoroutine();
     }
 
+    /// <summary>
+    /// Queued tiles among these move to the front, in the order given (the tiles the player is
+    /// looking at, so they are not left as gaps while tiles scrolled past get their pictures).
+    /// Tiles that are not queued stay out of the queue.
+    /// </summary>
+    public void Prioritize(IReadOnlyList<IPreviewTile> tiles)
+    {
+        int front = 0;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            int at = repaintQueue.IndexOf(tiles[i], front);
+            if (at < 0) continue;
+            repaintQueue.RemoveAt(at);
+            repaintQueue.Insert(front++, tiles[i]);
+        }
+    }
+
     /// <summary>A tile whose page is loaded keeps its picture until it is repainted, so it never flashes blank.</summary>
     public void Erase(IPreviewTile button)
     {
