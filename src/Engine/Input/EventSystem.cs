@@ -17,6 +17,9 @@ public sealed class EventSystem
     private readonly World world;
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly Dictionary<int, GameObject?> clickTargets = new();
+    private readonly List<PointerSample> pointerSnapshot = new();
+    private readonly List<ScrollSample> scrollSnapshot = new();
+    private readonly Stack<List<Component>> spareComponentLists = new();
 
     /// <summary>Distance in canvas units before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 24f;
@@ -95,7 +98,11 @@ public sealed class EventSystem
             else BackPressed.Invoke();
         }
         if (!Enabled) return;
-        foreach (var s in input.Pointers.ToArray())
+        // Copies: a handler may feed more input while these are handled. Kept lists, so a finger
+        // moving across the screen makes no garbage each frame.
+        pointerSnapshot.Clear();
+        pointerSnapshot.AddRange(input.Pointers);
+        foreach (var s in pointerSnapshot)
         {
             switch (s.Phase)
             {
@@ -105,8 +112,10 @@ public sealed class EventSystem
                 case PointerPhase.Cancel: Up(s.PointerId, s.Position, cancelled: true); break;
             }
         }
-        foreach (var w in input.Scrolls.ToArray())
-            Execute<IScrollHandler>(ScrollTarget(w.Position), h => h.OnScroll(w.Position, w.Notches));
+        scrollSnapshot.Clear();
+        scrollSnapshot.AddRange(input.Scrolls);
+        foreach (var w in scrollSnapshot)
+            Execute<IScrollHandler, ScrollSample>(ScrollTarget(w.Position), w, static (h, w) => h.OnScroll(w.Position, w.Notches));
     }
 
     /// <summary>The object that would take a wheel turn at this point, or null: the desktop
@@ -126,7 +135,7 @@ public sealed class EventSystem
         e.PressTarget = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerUpHandler>(hit);
         clickTargets[id] = FindHandler<IPointerClickHandler>(hit);
         e.DragTarget = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
-        Execute<IPointerDownHandler>(e.PressTarget, h => h.OnPointerDown(e));
+        Execute<IPointerDownHandler, PointerEventData>(e.PressTarget, e, static (h, e) => h.OnPointerDown(e));
     }
 
     private void Move(int id, Vector2 p)
@@ -138,9 +147,9 @@ public sealed class EventSystem
         {
             e.Dragging = true;
             clickTargets[id] = null;
-            Execute<IBeginDragHandler>(e.DragTarget, h => h.OnBeginDrag(e));
+            Execute<IBeginDragHandler, PointerEventData>(e.DragTarget, e, static (h, e) => h.OnBeginDrag(e));
         }
-        if (e.Dragging) Execute<IDragHandler>(e.DragTarget, h => h.OnDrag(e));
+        if (e.Dragging) Execute<IDragHandler, PointerEventData>(e.DragTarget, e, static (h, e) => h.OnDrag(e));
     }
 
     private void Up(int id, Vector2 p, bool cancelled)
@@ -153,10 +162,10 @@ public sealed class EventSystem
         pointers.Remove(id);
         clickTargets.Remove(id, out var clickTarget);
         e.CurrentHit = Raycast(p)?.GameObject;
-        Execute<IPointerUpHandler>(e.PressTarget, h => h.OnPointerUp(e));
+        Execute<IPointerUpHandler, PointerEventData>(e.PressTarget, e, static (h, e) => h.OnPointerUp(e));
         if (!cancelled && !e.Dragging && clickTarget != null && FindHandler<IPointerClickHandler>(e.CurrentHit) == clickTarget)
-            Execute<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(e));
-        if (e.Dragging) Execute<IEndDragHandler>(e.DragTarget, h => h.OnEndDrag(e));
+            Execute<IPointerClickHandler, PointerEventData>(clickTarget, e, static (h, e) => h.OnPointerClick(e));
+        if (e.Dragging) Execute<IEndDragHandler, PointerEventData>(e.DragTarget, e, static (h, e) => h.OnEndDrag(e));
     }
 
     /// <summary>The front-most graphic under a canvas-space point that takes touches, or null.</summary>
@@ -200,14 +209,27 @@ public sealed class EventSystem
         return null;
     }
 
-    private static void Execute<T>(GameObject? target, Action<T> call) where T : class
+    /// <summary>Calls every enabled handler of type <typeparamref name="T"/> on the target, on a copy of
+    /// its components (a handler may add or remove some). The copies are lists kept for reuse, one per
+    /// level of handlers calling back into the event system.</summary>
+    private void Execute<T, TArg>(GameObject? target, TArg arg, Action<T, TArg> call) where T : class
     {
         if (target == null || target.IsDestroyed) return;
-        foreach (var c in target.Components.ToArray())
+        var components = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
+        components.AddRange(target.Components);
+        try
         {
-            if (c is not T h || !c.IsActiveAndEnabled) continue;
-            try { call(h); }
-            catch (Exception ex) { Diagnostics.Log.Error($"{c} failed handling {typeof(T).Name}: {ex}"); }
+            foreach (var c in components)
+            {
+                if (c is not T h || !c.IsActiveAndEnabled) continue;
+                try { call(h, arg); }
+                catch (Exception ex) { Diagnostics.Log.Error($"{c} failed handling {typeof(T).Name}: {ex}"); }
+            }
+        }
+        finally
+        {
+            components.Clear();
+            spareComponentLists.Push(components);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
+using Storybrush.Engine.Input;
 using Storybrush.Engine.Rendering;
 using Storybrush.Game.Coloring;
 using Storybrush.Game.Levels;
@@ -11,8 +12,9 @@ namespace Storybrush.App.Tests.EndToEnd;
 
 /// <summary>
 /// Bytes a steady frame allocates on the main thread, with the shipped content: the start screen at
-/// rest, the first level while its first choice waits for an answer, and a coloring page at rest
-/// once its opening flight is over (its viewport masks the page, so clipping runs every frame). A frame is the world's
+/// rest, the first level while its first choice waits for an answer, and a coloring page once its
+/// opening flight is over, at rest (its viewport masks the page, so clipping runs every frame) and
+/// while a finger drags it to and fro. A frame is the world's
 /// frame plus drawing the scene tree (into a context that draws nothing, so every component's own
 /// drawing code runs). Garbage made every frame turns into collections the player sees as hitches.
 /// </summary>
@@ -34,9 +36,11 @@ public class SteadyFrameAllocationTests : IDisposable
     [InlineData("start screen")]
     [InlineData("a level's choice")]
     [InlineData("coloring screen")]
+    [InlineData("coloring screen under a moving finger")]
     public void A_steady_frame_allocates_nothing(string moment)
     {
-        bool coloring = moment == "coloring screen";
+        bool coloring = moment.StartsWith("coloring screen", StringComparison.Ordinal);
+        bool panning = moment.EndsWith("finger", StringComparison.Ordinal);
         using var app = StorybrushApp.Create(coloring
             ? new AppOptions { Headless = true, DataDir = data, Scene = "coloring", Page = "owl", Frames = 60L * 6000 }
             : new AppOptions { Headless = true, DataDir = data, Frames = 60L * 120 });
@@ -50,7 +54,14 @@ public class SteadyFrameAllocationTests : IDisposable
 
         long steadyFrom = -1, before = 0;
         var perFrame = new List<long>(60);
-        app.Host.FrameStarting += _ => before = GC.GetAllocatedBytesForCurrentThread();
+        app.Host.FrameStarting += h =>
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            // Down half a second before the measured frames, so the drag has begun by then.
+            if (!panning || steadyFrom < 0 || h.FramesRun < steadyFrom - 30) return;
+            var at = new Vector2(540 + 200 * MathF.Sin(h.FramesRun / 20f), 1000);
+            app.World.Input.Pointer(0, h.FramesRun == steadyFrom - 30 ? PointerPhase.Down : PointerPhase.Move, at);
+        };
         app.Host.FrameFinished += h =>
         {
             drawer.Draw(app.Host.World, nothing);

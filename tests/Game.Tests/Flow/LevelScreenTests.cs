@@ -87,6 +87,21 @@ public class LevelScreenTests
     }
 
     [Fact]
+    public void Going_home_mid_level_hides_the_choice_panel_under_the_curtain_and_comes_back_fresh()
+    {
+        var (f, screen, _) = Started(winAt: "2.5");
+        using var _f = f;
+        var first = f.Player;
+        f.Run(0.5);
+        screen.GoHome();
+        Assert.True(f.World.RunUntil(() => f.Loader.IsLevelLoaded && f.Player != first, 10));
+        Assert.Equal(new[] { "level started", "curtain on" }, f.Calls.Take(2));
+        Assert.Equal(new[] { "hide" }, f.Choices.Calls);
+        Assert.Equal("start", ScreenManager.GetTopScreen());
+        Assert.True(ScreenManager.HasScreen("level"));
+    }
+
+    [Fact]
     public void A_lost_level_closes_the_curtain_pops_its_screen_and_comes_back_fresh_behind_it()
     {
         var (f, _, kit) = Started(lossAt: "0.5");

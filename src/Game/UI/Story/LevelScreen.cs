@@ -3,6 +3,7 @@ using Storybrush.Engine.Injection;
 using Storybrush.Engine.Kit;
 using Storybrush.Game.Levels;
 using Storybrush.Game.Services;
+using Storybrush.Game.Story.Timeline;
 using Storybrush.Game.UI.Menus.Pause;
 using Storybrush.Screens;
 
@@ -28,6 +29,7 @@ public sealed class LevelScreen : ScreenBehaviour, ILevelExit
     [Inject(Optional = true)] public IDimScreen? screenDimmer;
     [Inject(Optional = true)] public IWinCaller? winCaller;
     [Inject(Optional = true)] public IPublisherKit? kit;
+    [Inject(Optional = true)] public IChoiceMaker? choiceMaker;
 
     /// <summary>The level of this screen's scene, unless set by hand.</summary>
     public ILevel? levelPlayer;
@@ -86,8 +88,16 @@ public sealed class LevelScreen : ScreenBehaviour, ILevelExit
 
     public void GoHome()
     {
-        if (screenDimmer != null) screenDimmer.Curtain(true, OnCurtainOn);
-        else OnCurtainOn();
+        if (screenDimmer != null) screenDimmer.Curtain(true, OnHomeCurtainOn);
+        else OnHomeCurtainOn();
+    }
+
+    // The choice panel belongs to the main scene: a level left in the middle of a choice would
+    // leave its buttons on the start screen, where the reloaded level no longer answers them.
+    private void OnHomeCurtainOn()
+    {
+        choiceMaker?.HideInstant();
+        OnCurtainOn();
     }
 
     private void OnCurtainOn() => ScreenManager.Pop(OnPopped);
