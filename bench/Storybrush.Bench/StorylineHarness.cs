@@ -389,10 +389,17 @@ public static class StorylineHarness
         private static readonly double[] AppearMoments = { 0.0, 0.05, 0.1, 0.2, 0.35, 0.5 };
         private ChoiceButton? appearing;
         private int appearCount;
+        private readonly List<string> appearFrames = new();
 
         /// <summary>Pictures of a choice's first button as it starts to grow, then a few moments into it.</summary>
         private void WatchAppearing()
         {
+            // The real length of the frames while the buttons grow: a long one leaves them small on screen.
+            if (appearing != null && appearFrames.Count < 8)
+            {
+                appearFrames.Add(string.Create(CultureInfo.InvariantCulture, $"{World.Clock.UnscaledDeltaTime * 1000:0} ms (scale {appearing.Transform.LocalScale.X:0.00})"));
+                if (appearFrames.Count == 8) lines.Add($"level {levelNumber + 1}: choice {appearCount} grew in over frames of " + string.Join(", ", appearFrames));
+            }
             foreach (var scene in World.Scenes.LoadedScenes)
                 foreach (var ui in scene.FindComponents<ChoiceUI>())
                 {
@@ -403,6 +410,7 @@ public static class StorylineHarness
                     {
                         appearing = first;
                         appearCount++;
+                        appearFrames.Clear();
                         foreach (var at in AppearMoments)
                             Later(at, string.Create(CultureInfo.InvariantCulture, $"level{levelNumber + 1:00}-appear{appearCount}-{at:0.00}s"));
                     }
