@@ -36,7 +36,7 @@ public sealed class ScreenReferenceTests : IDisposable
     /// loading thread, so opening the screen decodes nothing; a screen whose template shares its name
     /// is read ahead once, not round and round.</summary>
     [Fact]
-    public void A_named_screen_has_the_pictures_of_its_template_decoded_ahead()
+    public async Task A_named_screen_has_the_pictures_of_its_template_decoded_ahead()
     {
         var assets = Engine.Assets.ContentAssets.Register(world);
         ScreenReferenceLibrary.Install(world);
@@ -48,7 +48,7 @@ public sealed class ScreenReferenceTests : IDisposable
             """{ "name": "cover", "rect": {}, "children": [ { "name": "Badge", "components": [ { "type": "Image", "fields": { "sprite": "badge" } } ] } ] }""");
         File.WriteAllText(Path.Combine(root, "screens", "popup.screen.json"), """{ "kind": "resource", "screenID": "popup", "templatePath": "popup" }""");
 
-        Task.Run(() => world.Assets.Prefetch(["popup", "cover", "no such screen"])).Wait();
+        await Task.Run(() => world.Assets.Prefetch(["popup", "cover", "no such screen"]));
         File.Delete(png);
 
         Assert.NotNull(assets.Sprites.Find("badge"));
