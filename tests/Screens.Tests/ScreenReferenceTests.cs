@@ -54,6 +54,24 @@ public sealed class ScreenReferenceTests : IDisposable
         Assert.NotNull(assets.Sprites.Find("badge"));
     }
 
+    /// <summary>A template read ahead on a loading thread is built from that reading: opening its screen
+    /// later parses nothing on the main thread (here: the file is gone by then).</summary>
+    [Fact]
+    public async Task A_template_read_ahead_is_built_without_reading_its_file_again()
+    {
+        ScreenReferenceLibrary.Install(world);
+        File.WriteAllText(Path.Combine(root, "screens", "cover.screen.json"), """{ "kind": "resource", "screenID": "cover", "templatePath": "cover" }""");
+
+        await Task.Run(() => world.Assets.Prefetch(["cover"]));
+        File.Delete(Path.Combine(root, "templates", "cover.template.json"));
+        File.Delete(Path.Combine(root, "templates", "popup.template.json"));
+
+        var built = world.Scenes.InstantiateTemplate("cover", null);
+        Assert.Equal("cover", built.Name);
+        // One not read ahead is read when it is built.
+        Assert.ThrowsAny<Exception>(() => world.Scenes.InstantiateTemplate("popup", null));
+    }
+
     private ScreenReferenceFromResource Resource(string id, bool unloadOnHide = false)
         => new(world) { screenID = id, templatePath = id, unloadOnHide = unloadOnHide };
 

@@ -48,15 +48,21 @@ public sealed class SceneManager
     }
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> templatesReadAhead = new(StringComparer.Ordinal);
+    // Templates read on a loading thread, kept parsed: building reads them and never changes them.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, JsonNode> parsedTemplates = new(StringComparer.Ordinal);
 
-    /// <summary>On a loading thread: what a template names (one a file builds, or a screen opens) is read
-    /// ahead as well, once a run, so building it later decodes nothing; other strings are ignored.</summary>
+    /// <summary>On a loading thread: a template a file names (one it builds, or a screen it opens) is read
+    /// ahead, once a run, with what it names in turn, so building it later parses and decodes nothing;
+    /// other strings are ignored.</summary>
     private void PrefetchTemplate(string key)
     {
         if (!ContentPaths.IsRelativeKey(key)) return;
         var path = Path.Combine(world.ContentRoot, "templates", key + ".template.json");
         if (!File.Exists(path) || !templatesReadAhead.TryAdd(key, true)) return;
-        world.Assets.Prefetch(AssetResolvers.StringsOf(JsonContent.ParseFile(path)));
+        var node = JsonContent.ParseFile(path);
+        // Walked whole here, so the main thread only ever reads a finished tree.
+        world.Assets.Prefetch(AssetResolvers.StringsOf(node));
+        parsedTemplates[key] = node;
     }
 
     public string ScenesFolder => Path.Combine(world.ContentRoot, "scenes");
@@ -280,7 +286,7 @@ public sealed class SceneManager
     public GameObject InstantiateTemplate(string name, GameObject? parent)
     {
         var path = ContentPaths.KeyFile(Path.Combine(world.ContentRoot, "templates"), name, ".template.json");
-        var node = JsonContent.ParseFile(path);
+        var node = parsedTemplates.TryGetValue(name, out var read) ? read : JsonContent.ParseFile(path);
         var builder = new SceneFileBuilder(world, path);
         var obj = builder.BuildSingle(node, parent, parent?.Scene ?? ActiveScene);
         try
