@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Storybrush.Engine.Core;
@@ -33,6 +34,11 @@ public sealed class DesktopHost : HostBase
     private readonly List<IDrawStage> drawSnapshot = new();
     private readonly Func<Vector2, Vector2?> windowToCanvas;
     private readonly Action<IDrawStage> drawStage;
+
+    /// <summary>How the last frame's time split: the world's step, the main thread's drawing (the scene
+    /// walk and what the GL driver does while it is recorded) and presenting (EndDrawing: a software
+    /// rasterizer shades the frame there). Read by the frame-time harness.</summary>
+    public FramePhases LastFrame { get; private set; }
 
     public HostOptions Options { get; }
     public List<IInputStage> InputStages { get; } = new();
@@ -73,6 +79,8 @@ public sealed class DesktopHost : HostBase
         InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no usable OpenGL 3.3 driver?)");
         windowOpen = true;
+        // The scenes' component assemblies are all registered by now; this one draws them.
+        var warmup = Options.WarmUpCode ? new CodeWarmup([.. World.ComponentTypes.Assemblies, typeof(DesktopHost).Assembly]).Start() : null;
         try
         {
             SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not "close"
@@ -107,7 +115,9 @@ public sealed class DesktopHost : HostBase
                     try { stage.Poll(World, windowToCanvas); }
                     catch (Exception e) { StageFailed(stage, "input", e); }
                 }
+                long phaseStart = Stopwatch.GetTimestamp();
                 World.Frame(dt);
+                long worldDone = Stopwatch.GetTimestamp();
 
                 if (!direct)
                 {
@@ -123,7 +133,9 @@ public sealed class DesktopHost : HostBase
                     ClearBackground(new RColor(0, 0, 0, 255));
                     canvas.Present(box);
                 }
+                long drawDone = Stopwatch.GetTimestamp();
                 EndDrawing();
+                LastFrame = new FramePhases(Elapsed(phaseStart, worldDone), Elapsed(worldDone, drawDone), Elapsed(drawDone, Stopwatch.GetTimestamp()));
                 EndFrame();
             }
 
@@ -140,6 +152,7 @@ public sealed class DesktopHost : HostBase
         }
         finally
         {
+            warmup?.Stop();
             canvas.Dispose();
             fullCanvas?.Dispose();
             fullCanvas = null;
@@ -147,6 +160,8 @@ public sealed class DesktopHost : HostBase
             CloseWindow();
         }
     }
+
+    private static double Elapsed(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private void DrawFrame(CanvasSurface into) => into.Draw(Snapshot(), drawStage);
 
