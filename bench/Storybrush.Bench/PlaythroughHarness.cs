@@ -18,22 +18,22 @@ namespace Storybrush.Bench;
 /// on the main thread are recorded under the moment it belongs to.
 /// With --draw-stats (windowed) it also gives, per moment, the median draw statistics of the scene
 /// tree's drawing: draws, texture changes, batch flushes, clears and pixels covered per target pixel.
-///   playthrough [--window] [--runs N] [--alloc-types] [--draw-stats]
+///   playthrough [--window] [--runs N] [--hold S] [--alloc-types] [--draw-stats]
 /// </summary>
 public static class PlaythroughHarness
 {
     private const string Script = """
         waitactive StartScreen/Play 60
-        wait 3
+        wait {hold}
         tap StartScreen/Play
         waitactive Choices/ChoicePanel/Choice1 60
-        wait 3
+        wait {hold}
         tap Choices/ChoicePanel/Choice0
         waitactive Choices/ChoicePanel/Choice2 60
         wait 0.6
         tap Choices/ChoicePanel/Choice0
         waitactive WinScreen/Next 60
-        wait 3
+        wait {hold}
         quit
         """;
 
@@ -41,6 +41,7 @@ public static class PlaythroughHarness
     {
         bool window = false, types = false, stats = false;
         int runs = 1;
+        double hold = 3;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -49,28 +50,29 @@ public static class PlaythroughHarness
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alloc-types": types = true; break; // which types the steady frames allocate
                 case "--draw-stats": stats = true; break;
+                case "--hold": hold = double.Parse(args[++i], CultureInfo.InvariantCulture); break; // seconds at each moment: more frames, steadier figures
                 default:
-                    Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N --alloc-types --draw-stats)");
+                    Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N --hold S --alloc-types --draw-stats)");
                     return 2;
             }
         }
         if (window && !DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.NoDisplayMessage); return 1; }
         for (int r = 0; r < runs; r++)
         {
-            int code = RunOnce(window, types, stats);
+            int code = RunOnce(window, types, stats, hold);
             if (code != 0) return code;
         }
         return 0;
     }
 
-    private sealed record Frame(string Moment, double Ms, long Bytes, DrawStats Draw);
+    private sealed record Frame(string Moment, double Ms, long Bytes, DrawStats Draw, FramePhases Phases);
 
-    private static int RunOnce(bool window, bool types, bool withStats)
+    private static int RunOnce(bool window, bool types, bool withStats, double hold)
     {
         using var sampler = types ? new AllocationTypes() : null;
         var dataDir = Directory.CreateTempSubdirectory("sb-playthrough").FullName;
         var scriptFile = Path.Combine(dataDir, "play.script");
-        File.WriteAllText(scriptFile, Script);
+        File.WriteAllText(scriptFile, Script.Replace("{hold}", hold.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         var since = Stopwatch.StartNew();
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Frames = 60L * 600 },
             b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
@@ -103,7 +105,8 @@ public static class PlaythroughHarness
             var top = ScreenManager.GetTopScreen();
             string moment = top == "win" ? "win" : choosing && top == "level" ? "choice" : top == "start" ? "start" : "";
             var draw = withStats && h is DesktopHost desktop ? StatsOf(desktop) : default;
-            if (moment.Length > 0) frames.Add(new Frame(moment, ms, allocated, draw));
+            var phases = h is DesktopHost shown ? shown.LastFrame : default;
+            if (moment.Length > 0) frames.Add(new Frame(moment, ms, allocated, draw, phases));
             if (moment.Length > 0 && since.Elapsed.TotalSeconds > 6) sampler?.Start(); else sampler?.Stop();
         };
         int code = app.Run();
@@ -123,6 +126,12 @@ public static class PlaythroughHarness
             double Pct(double p) => times[Math.Clamp((int)Math.Ceiling(p * times.Count) - 1, 0, times.Count - 1)];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"playthrough {group.Key} mode={mode} frames={times.Count} median={Pct(0.5):0.00} ms p99={Pct(0.99):0.00} ms max={times[^1]:0.00} ms over16.7={100.0 * times.Count(t => t > 1000.0 / 60) / times.Count:0.0}% bytes/frame(steady median)={Median(steady)} max={steady.DefaultIfEmpty(0).Max()}"));
+            if (window)
+            {
+                double MedianOf(Func<FramePhases, double> part) => all.Select(f => part(f.Phases)).OrderBy(t => t).ElementAt(all.Count / 2);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  phases {group.Key} (median ms): world={MedianOf(p => p.WorldMs):0.00} draw={MedianOf(p => p.DrawMs):0.00} present={MedianOf(p => p.PresentMs):0.00}"));
+            }
             if (withStats)
             {
                 var d = all.Select(f => f.Draw).ToList();

@@ -88,7 +88,7 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
 
     public ITexture WhiteTexture => white;
 
-    private static nint FindGlFunction(string name)
+    internal static nint FindGlFunction(string name)
     {
         foreach (var library in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
             if (System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out var handle)

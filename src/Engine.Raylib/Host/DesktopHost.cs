@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Storybrush.Engine.Core;
@@ -33,6 +34,11 @@ public sealed class DesktopHost : HostBase
     private readonly List<IDrawStage> drawSnapshot = new();
     private readonly Func<Vector2, Vector2?> windowToCanvas;
     private readonly Action<IDrawStage> drawStage;
+
+    /// <summary>How the last frame's time split: the world's step, the main thread's drawing (the scene
+    /// walk and what the GL driver does while it is recorded) and presenting (EndDrawing: a software
+    /// rasterizer shades the frame there). Read by the frame-time harness.</summary>
+    public FramePhases LastFrame { get; private set; }
 
     public HostOptions Options { get; }
     public List<IInputStage> InputStages { get; } = new();
@@ -107,7 +113,9 @@ public sealed class DesktopHost : HostBase
                     try { stage.Poll(World, windowToCanvas); }
                     catch (Exception e) { StageFailed(stage, "input", e); }
                 }
+                long phaseStart = Stopwatch.GetTimestamp();
                 World.Frame(dt);
+                long worldDone = Stopwatch.GetTimestamp();
 
                 if (!direct)
                 {
@@ -123,7 +131,9 @@ public sealed class DesktopHost : HostBase
                     ClearBackground(new RColor(0, 0, 0, 255));
                     canvas.Present(box);
                 }
+                long drawDone = Stopwatch.GetTimestamp();
                 EndDrawing();
+                LastFrame = new FramePhases(Elapsed(phaseStart, worldDone), Elapsed(worldDone, drawDone), Elapsed(drawDone, Stopwatch.GetTimestamp()));
                 EndFrame();
             }
 
@@ -147,6 +157,8 @@ public sealed class DesktopHost : HostBase
             CloseWindow();
         }
     }
+
+    private static double Elapsed(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private void DrawFrame(CanvasSurface into) => into.Draw(Snapshot(), drawStage);
 

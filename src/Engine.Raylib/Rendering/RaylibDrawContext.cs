@@ -42,6 +42,12 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     public DrawStats Stats => stats;
     private DrawStats stats;
     private uint lastTexture;
+    private int drawsSinceFlush;
+
+    /// <summary>How many draws are recorded before they are handed to the driver mid-frame (0: only at
+    /// the frame's end). Each hand-over costs the rasterizer a reload of the target's tiles, so it is
+    /// worth it only for a good slice of the frame.</summary>
+    public int FlushEveryDraws { get; set; } = 100;
 
     /// <summary>Whether draws add the target pixels they cover to <see cref="Stats"/>: measuring takes
     /// an area per triangle, which a frame nobody inspects should not pay for.</summary>
@@ -63,6 +69,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         clips.Clear();
         stats = new DrawStats { TargetPixels = UI.Canvas.ReferenceWidth * PixelScale * TargetHeight };
         lastTexture = 0;
+        drawsSinceFlush = 0;
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -102,6 +109,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     private void Count(uint texture)
     {
         stats.Draws++;
+        if (FlushEveryDraws > 0 && ++drawsSinceFlush >= FlushEveryDraws) HandOver();
         if (texture != lastTexture) { stats.TextureSwitches++; lastTexture = texture; }
     }
 
@@ -129,6 +137,17 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         stats.Flushes++;
+    }
+
+    /// <summary>Sends what the frame has recorded so far to the driver to rasterize. A software
+    /// rasterizer (Mesa's) shades a frame on its own threads only once it is flushed, so without this
+    /// those threads wait until the swap while the main thread records the whole frame, and then the
+    /// main thread waits for them; handing work over part way lets the two overlap.</summary>
+    private void HandOver()
+    {
+        drawsSinceFlush = 0;
+        Flush();
+        GlDriver.Flush();
     }
 
     /// <summary>Whether a quad lies wholly outside the target: scenery scrolled away, a wrapped tile,
