@@ -13,7 +13,8 @@ namespace Storybrush.Bench;
 ///     child process of this harness that runs the app in-process;
 ///   - the whole app process launched as a player would (the built or published app, with a
 ///     script that waits for Play and quits): launch to exit, so it includes closing down.
-///   startup [--runs N] [--window] [--app DIR] [--no-app]
+///   startup [--runs N] [--window] [--app DIR] [--no-app] [--no-warmup]
+/// --no-warmup runs the in-process child without the window's code warm-up, to see what it saves.
 /// DIR holds Storybrush.App (default: the app built beside this harness); a published
 /// ReadyToRun folder (dotnet publish src/App -c Release -r linux-x64 -o DIR) measures that build.
 /// </summary>
@@ -23,7 +24,7 @@ public static class StartupHarness
 
     public static int Run(string[] args)
     {
-        bool window = false, app = true;
+        bool window = false, app = true, warmup = true;
         int runs = 5;
         string? appDir = null;
         for (int i = 0; i < args.Length; i++)
@@ -34,8 +35,9 @@ public static class StartupHarness
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--app": appDir = args[++i]; break;
                 case "--no-app": app = false; break;
+                case "--no-warmup": warmup = false; break;
                 default:
-                    Console.Error.WriteLine($"startup: unknown argument \"{args[i]}\" (--runs N --window --app DIR --no-app)");
+                    Console.Error.WriteLine($"startup: unknown argument \"{args[i]}\" (--runs N --window --app DIR --no-app --no-warmup)");
                     return 2;
             }
         }
@@ -52,6 +54,7 @@ public static class StartupHarness
             if (Path.GetFileNameWithoutExtension(self) == "dotnet") selfArgs.Add(typeof(StartupHarness).Assembly.Location);
             selfArgs.Add(ChildArg);
             if (window) selfArgs.Add("--window");
+            if (!warmup) selfArgs.Add("--no-warmup");
             var (code, lines, _) = Launch(self, selfArgs, null);
             if (code != 0) { Console.Error.WriteLine($"startup: run {r + 1} failed (exit {code}): {string.Join(" | ", lines.Take(8))}"); return 1; }
             var result = lines.FirstOrDefault(l => l.StartsWith("child ", StringComparison.Ordinal));
@@ -116,13 +119,19 @@ public static class StartupHarness
     public static int RunChild(string[] args)
     {
         bool window = args.Contains("--window");
+        bool warmup = !args.Contains("--no-warmup");
         double sinceLaunch = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         var clock = Stopwatch.StartNew();
         var dataDir = Directory.CreateTempSubdirectory("sb-startup").FullName;
         try
         {
             using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Frames = 60L * 120 },
-                b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
+                b =>
+                {
+                    if (b.Desktop is not { } desktop) return;
+                    desktop.Options.TargetFps = 0;
+                    desktop.Options.WarmUpCode = warmup;
+                });
             var frames = new List<(long Frame, double Ms)>();
             var sw = new Stopwatch();
             double firstFrameAt = -1, interactiveAt = -1;

@@ -79,6 +79,8 @@ public sealed class DesktopHost : HostBase
         InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no usable OpenGL 3.3 driver?)");
         windowOpen = true;
+        // The scenes' component assemblies are all registered by now; this one draws them.
+        var warmup = Options.WarmUpCode ? new CodeWarmup([.. World.ComponentTypes.Assemblies, typeof(DesktopHost).Assembly]).Start() : null;
         try
         {
             SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not "close"
@@ -150,6 +152,7 @@ public sealed class DesktopHost : HostBase
         }
         finally
         {
+            warmup?.Stop();
             canvas.Dispose();
             fullCanvas?.Dispose();
             fullCanvas = null;

@@ -19,6 +19,12 @@ public sealed class HostOptions
     public int WindowHeight { get; set; } = 960;
     public string Title { get; set; } = "Storybrush";
 
+    /// <summary>
+    /// Compiles the game's code on a background thread while the window shows its first screens
+    /// (<see cref="Storybrush.Engine.Hosting.CodeWarmup"/>), so a level's wake is not also its JIT.
+    /// </summary>
+    public bool WarmUpCode { get; set; } = true;
+
     /// <summary>The longest real step one frame may take, so a stall does not fling game time forward.</summary>
     public double MaxFrameSeconds { get; set; } = 0.25;
 }

@@ -9,6 +9,10 @@ public sealed class ComponentTypes
     private readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> bySimpleName = new(StringComparer.Ordinal);
     private readonly HashSet<Assembly> scanned = new();
+    private readonly List<Assembly> withComponents = new();
+
+    /// <summary>The registered assemblies that hold at least one component class, in registration order.</summary>
+    public IReadOnlyList<Assembly> Assemblies => withComponents;
 
     public void Register(Assembly assembly)
     {
@@ -19,6 +23,7 @@ public sealed class ComponentTypes
         foreach (var t in types)
         {
             if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
+            if (!withComponents.Contains(assembly)) withComponents.Add(assembly);
             byFullName[t.FullName!] = t;
             if (!bySimpleName.TryGetValue(t.Name, out var list)) bySimpleName[t.Name] = list = new List<Type>();
             if (!list.Contains(t)) list.Add(t);

@@ -108,6 +108,30 @@ public sealed class LoadingScreenTests
         Assert.Equal(lastPlayed, f.Store.GetInt(UserProgressTracker.LastPlayedStory_Key, 0));
     }
 
+    // Built in steps (the window), the level's wake fills its frame: the start screen opens in the
+    // next one, with this screen still covering the level in between. Built at once (headless, tests)
+    // it opens in the same frame as it always did, so fixed-step runs stay frame for frame the same.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_start_screen_opens_in_the_frame_after_a_level_built_in_steps_wakes(bool inSteps, int framesBetween)
+    {
+        if (inSteps) f.World.Scenes.BuildTimePerFrame = TimeSpan.FromMilliseconds(4);
+        var (view, _) = Build();
+        var group = view.GetComponent<CanvasGroup>()!;
+        Assert.True(f.World.RunUntil(() => f.Loader.IsLevelLoaded, 60));
+
+        for (int i = 0; i < framesBetween; i++)
+        {
+            Assert.NotEqual("start", ScreenManager.GetTopScreen());
+            Assert.Equal(1f, group.Alpha);
+            f.World.Frame(1.0 / 60);
+        }
+        Assert.Equal("start", ScreenManager.GetTopScreen());
+        f.World.RunFrames(30);
+        Assert.True(view.IsDestroyed);
+    }
+
     [Fact]
     public void A_level_already_loaded_is_kept_and_the_start_screen_opens_over_it()
     {

@@ -78,7 +78,14 @@ public sealed class LoadingScreenController : Component
         if (!levelLoader.IsLevelLoaded)
         {
             var loaded = new WaitForCallback();
-            if (StartLoadingContinuedLevel(loaded.Callback)) yield return loaded;
+            if (StartLoadingContinuedLevel(loaded.Callback))
+            {
+                yield return loaded;
+                // A level built over several frames has just spent this one on its wake; the start
+                // screen's first show, with the level's first drawing once this screen starts to
+                // fade, gets a frame of its own. The screen still covers the level meanwhile.
+                if (World.Scenes.BuildTimePerFrame != null) yield return null;
+            }
         }
 
         m_startScreen?.Push(null);
