@@ -65,7 +65,7 @@ public static class PlaythroughHarness
         return 0;
     }
 
-    private sealed record Frame(string Moment, double Ms, long Bytes, DrawStats Draw, FramePhases Phases);
+    private sealed record Frame(string Moment, double Ms, long Bytes, DrawStats Draw, FramePhases Phases, double CpuMs);
 
     private static int RunOnce(bool window, bool types, bool withStats, double hold)
     {
@@ -91,6 +91,7 @@ public static class PlaythroughHarness
         var sw = new Stopwatch();
         long bytes = 0;
         double firstFrameAt = -1;
+        double lastCpu = ProcessCpu.Milliseconds();
         app.Host.FrameStarting += _ =>
         {
             bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -100,13 +101,15 @@ public static class PlaythroughHarness
         {
             double ms = sw.Elapsed.TotalMilliseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            double cpuNow = ProcessCpu.Milliseconds(), cpu = cpuNow - lastCpu;
+            lastCpu = cpuNow;
             if (firstFrameAt < 0) firstFrameAt = since.Elapsed.TotalSeconds - ms / 1000;
             if (since.Elapsed.TotalSeconds - firstFrameAt <= 2) { firstSeconds.Add(ms); firstFrames.Add((h.FramesRun, ms)); }
             var top = ScreenManager.GetTopScreen();
             string moment = top == "win" ? "win" : choosing && top == "level" ? "choice" : top == "start" ? "start" : "";
             var draw = withStats && h is DesktopHost desktop ? StatsOf(desktop) : default;
             var phases = h is DesktopHost shown ? shown.LastFrame : default;
-            if (moment.Length > 0) frames.Add(new Frame(moment, ms, allocated, draw, phases));
+            if (moment.Length > 0) frames.Add(new Frame(moment, ms, allocated, draw, phases, cpu));
             if (moment.Length > 0 && since.Elapsed.TotalSeconds > 6) sampler?.Start(); else sampler?.Stop();
         };
         int code = app.Run();
@@ -130,7 +133,7 @@ public static class PlaythroughHarness
             {
                 double MedianOf(Func<FramePhases, double> part) => all.Select(f => part(f.Phases)).OrderBy(t => t).ElementAt(all.Count / 2);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  phases {group.Key} (median ms): world={MedianOf(p => p.WorldMs):0.00} draw={MedianOf(p => p.DrawMs):0.00} present={MedianOf(p => p.PresentMs):0.00}"));
+                    $"  phases {group.Key} (median ms): world={MedianOf(p => p.WorldMs):0.00} draw={MedianOf(p => p.DrawMs):0.00} present={MedianOf(p => p.PresentMs):0.00} cpu(all threads, mean)={all.Sum(f => f.CpuMs) / all.Count:0.00}"));
             }
             if (withStats)
             {
