@@ -77,6 +77,9 @@ public static class PlaythroughHarness
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Frames = 60L * 600 },
             b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
         app.RunScript(Storybrush.App.Scripting.Script.Load(scriptFile));
+        if (withStats && app.Host is DesktopHost statsHost)
+            foreach (var stage in statsHost.DrawStages)
+                if (stage is SceneDrawStage scene) scene.MeasureCoverage = true;
         var state = app.Services.GetRequiredService<ILevelState>();
         bool choosing = false;
         state.ChoiceStarted += () => choosing = true;

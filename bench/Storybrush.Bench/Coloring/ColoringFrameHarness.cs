@@ -49,6 +49,10 @@ public static class ColoringFrameHarness
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Scene = "coloring", Page = page, Frames = 100_000 },
             b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
 
+        if (app.Host is DesktopHost statsHost)
+            foreach (var stage in statsHost.DrawStages)
+                if (stage is SceneDrawStage scene) scene.MeasureCoverage = true;
+
         var phases = new Dictionary<string, List<(double Ms, long Bytes, DrawStats Draw)>>();
         var latencies = new List<int>();
         List<(double Ms, long Bytes, DrawStats Draw)>? current = null;

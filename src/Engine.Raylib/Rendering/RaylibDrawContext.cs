@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Storybrush.Engine.Core;
@@ -25,8 +26,10 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     private const int RlQuads = 0x0007;
 
     private readonly Stack<Rect> clips = new();
-    private readonly List<Vector2> scratch = new();
-    private readonly List<int> indices = new();
+    private readonly ShapeGeometryCache geometry = new();
+    private readonly List<Vector2[]?> unitCircles = new();
+    private Vector2[] points = new Vector2[256];
+    private uint shapesTexture;
     public RaylibTextureCache Textures { get; }
     public RaylibFontCache Fonts { get; }
     /// <summary>Pixels of the render target per canvas unit.</summary>
@@ -34,7 +37,8 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     public float TargetHeight => UI.Canvas.ReferenceHeight * PixelScale;
     public int DrawCalls => stats.Draws;
 
-    /// <summary>What the frame drawn so far cost (reset by <see cref="BeginFrame"/>).</summary>
+    /// <summary>What the frame drawn so far cost (reset by <see cref="BeginFrame"/>); the pixels
+    /// covered only while <see cref="MeasureCoverage"/> is on.</summary>
     public DrawStats Stats => stats;
     private DrawStats stats;
     private uint lastTexture;
@@ -44,6 +48,10 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     /// the frame's end). Each hand-over costs the rasterizer a reload of the target's tiles, so it is
     /// worth it only for a good slice of the frame.</summary>
     public int FlushEveryDraws { get; set; } = 100;
+
+    /// <summary>Whether draws add the target pixels they cover to <see cref="Stats"/>: measuring takes
+    /// an area per triangle, which a frame nobody inspects should not pay for.</summary>
+    public bool MeasureCoverage { get; set; }
 
     /// <summary>The GL device whose materials and textures this context draws; materials need it.</summary>
     public GlDevice? Device { get; set; }
@@ -67,26 +75,43 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
 
     public void EndFrame()
     {
+        SetColorTransform(ColorTransform.Identity);
         Rlgl.DrawRenderBatchActive();
         if (clips.Count > 0) { clips.Clear(); Rlgl.DisableScissorTest(); }
         Rlgl.EnableBackfaceCulling();
         Textures.Collect();
+        geometry.EndFrame();
     }
 
-    private Vector2 ToTarget(Vector2 p, in Matrix3x2 m)
+    // rlgl's immediate mode takes one call per vertex. These few are short, never call back and only
+    // touch rlgl's batch memory, so they go without the managed-to-native transition a plain
+    // P/Invoke makes on every call: tens of thousands a frame add up to a real share of the frame.
+    [DllImport("raylib", EntryPoint = "rlVertex2f", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void Vertex(float x, float y);
+
+    [DllImport("raylib", EntryPoint = "rlTexCoord2f", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void TexCoord(float u, float v);
+
+    private static void Vertex(Vector2 p) => Vertex(p.X, p.Y);
+
+    /// <summary>The matrix taking <paramref name="m"/>'s local space to the target's pixels, y down.</summary>
+    private Matrix3x2 ToTarget(in Matrix3x2 m) => m * new Matrix3x2(PixelScale, 0, 0, -PixelScale, 0, TargetHeight);
+
+    /// <summary>Points moved to the target through <paramref name="m"/>, in memory kept between draws.</summary>
+    private Span<Vector2> Transformed(ReadOnlySpan<Vector2> local, in Matrix3x2 m)
     {
-        var q = Vector2.Transform(p, m);
-        return new Vector2(q.X * PixelScale, TargetHeight - q.Y * PixelScale);
+        if (points.Length < local.Length) points = new Vector2[Math.Max(local.Length, points.Length * 2)];
+        var into = points.AsSpan(0, local.Length);
+        for (int i = 0; i < local.Length; i++) into[i] = Vector2.Transform(local[i], m);
+        return into;
     }
 
-    /// <summary>Counts a draw of <paramref name="texture"/> (0: the shapes' white texture) covering the
-    /// target points given (a convex outline, or a quad's four corners).</summary>
-    private void Count(uint texture, double pixels)
+    /// <summary>Counts a draw of <paramref name="texture"/> (0: the shapes' white texture).</summary>
+    private void Count(uint texture)
     {
         stats.Draws++;
         if (FlushEveryDraws > 0 && ++drawsSinceFlush >= FlushEveryDraws) HandOver();
         if (texture != lastTexture) { stats.TextureSwitches++; lastTexture = texture; }
-        stats.PixelsFilled += pixels;
     }
 
     private double QuadArea(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
@@ -99,6 +124,14 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     {
         Span<Vector2> t = stackalloc Vector2[] { a, b, c };
         return ClampedArea(t);
+    }
+
+    /// <summary>The target pixels a fan from the first point covers, triangle by triangle.</summary>
+    private double FanArea(ReadOnlySpan<Vector2> t)
+    {
+        double filled = 0;
+        for (int i = 2; i < t.Length; i++) filled += TriangleArea(t[0], t[i - 1], t[i]);
+        return filled;
     }
 
     private void Flush()
@@ -122,11 +155,22 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     /// confetti past an edge. The rasterizer would draw nothing of it, but it would still be sent.</summary>
     private bool Offscreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        float w = UI.Canvas.ReferenceWidth * PixelScale, h = TargetHeight;
         var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return hi.X <= 0 || hi.Y <= 0 || lo.X >= w || lo.Y >= h;
+        return Outside(lo, hi);
     }
+
+    /// <summary>Whether target points all lie beyond one edge of the target.</summary>
+    private bool Offscreen(ReadOnlySpan<Vector2> t)
+    {
+        if (t.Length == 0) return true;
+        Vector2 lo = t[0], hi = t[0];
+        for (int i = 1; i < t.Length; i++) { lo = Vector2.Min(lo, t[i]); hi = Vector2.Max(hi, t[i]); }
+        return Outside(lo, hi);
+    }
+
+    private bool Outside(Vector2 lo, Vector2 hi)
+        => hi.X <= 0 || hi.Y <= 0 || lo.X >= UI.Canvas.ReferenceWidth * PixelScale || lo.Y >= TargetHeight;
 
     private double ClampedArea(ReadOnlySpan<Vector2> pts)
     {
@@ -143,7 +187,10 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         return Math.Abs(area) / 2;
     }
 
-    private static RColor C(Color c) => new(
+    /// <summary>A color for the batch; under a color transform its scale, the shader adds the offset.</summary>
+    private RColor C(Color c) => Bytes(colorTransform.IsIdentity ? c : Transformed(c));
+
+    private static RColor Bytes(Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
@@ -172,10 +219,11 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         float u0 = source.X / tw, u1 = source.XMax / tw;
         float v0 = source.Y / th, v1 = source.YMax / th;
         if (!bottomFirst) { v0 = 1 - v0; v1 = 1 - v1; }
-        var bl = ToTarget(new Vector2(dest.X, dest.Y), transform);
-        var tl = ToTarget(new Vector2(dest.X, dest.YMax), transform);
-        var tr = ToTarget(new Vector2(dest.XMax, dest.YMax), transform);
-        var br = ToTarget(new Vector2(dest.XMax, dest.Y), transform);
+        var m = ToTarget(transform);
+        var bl = Vector2.Transform(new Vector2(dest.X, dest.Y), m);
+        var tl = Vector2.Transform(new Vector2(dest.X, dest.YMax), m);
+        var tr = Vector2.Transform(new Vector2(dest.XMax, dest.YMax), m);
+        var br = Vector2.Transform(new Vector2(dest.XMax, dest.Y), m);
         if (Offscreen(tl, bl, br, tr)) return;
         bool mat = BeginMaterial(material, texture);
         var c = C(tint);
@@ -183,14 +231,15 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, tr.Y);
+        TexCoord(u0, v1); Vertex(tl);
+        TexCoord(u0, v0); Vertex(bl);
+        TexCoord(u1, v0); Vertex(br);
+        TexCoord(u1, v1); Vertex(tr);
         Rlgl.End();
         Rlgl.SetTexture(0);
         EndMaterial(mat);
-        Count(id, QuadArea(tl, bl, br, tr));
+        Count(id);
+        if (MeasureCoverage) stats.PixelsFilled += QuadArea(tl, bl, br, tr);
     }
 
     /// <summary>Applies a device material around one draw: the batch is flushed on both sides so only this draw uses it.</summary>
@@ -205,6 +254,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         }
         Flush();
         Device.BeginMaterial(m, texture.Width, texture.Height);
+        inMaterial = true;
         return true;
     }
 
@@ -213,6 +263,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (!begun) return;
         Flush();
         Device!.EndMaterial();
+        inMaterial = false;
     }
 
     public void DrawTextureTriangles(ITexture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Matrix3x2 transform, Color tint, object? material = null)
@@ -220,31 +271,32 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (tint.A <= 0 || points.Length < 3) return;
         var (id, bottomFirst) = Resolve(texture, material);
         if (id == 0) return;
+        int count = Math.Min(points.Length, uvs.Length) / 3 * 3;
+        if (count == 0) return;
+        var t = Transformed(points[..count], ToTarget(transform));
+        if (Offscreen(t)) return;
         bool mat = BeginMaterial(material, texture);
         var c = C(tint);
         Rlgl.SetTexture(id);
         // Quads mode with the last vertex repeated: rlgl's texture batch draws quads.
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        double filled = 0;
-        Span<Vector2> corner = stackalloc Vector2[3];
-        for (int i = 0; i + 2 < points.Length && i + 2 < uvs.Length; i += 3)
+        for (int i = 0; i < count; i += 3)
         {
             for (int k = 0; k < 4; k++)
             {
                 int j = i + Math.Min(k, 2);
-                var p = ToTarget(points[j], transform);
                 var uv = uvs[j];
-                Rlgl.TexCoord2f(uv.X, bottomFirst ? uv.Y : 1 - uv.Y);
-                Rlgl.Vertex2f(p.X, p.Y);
-                if (k < 3) corner[k] = p;
+                TexCoord(uv.X, bottomFirst ? uv.Y : 1 - uv.Y);
+                Vertex(t[j]);
             }
-            filled += ClampedArea(corner);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         EndMaterial(mat);
-        Count(id, filled);
+        Count(id);
+        if (MeasureCoverage)
+            for (int i = 0; i < count; i += 3) stats.PixelsFilled += ClampedArea(t.Slice(i, 3));
     }
 
     // ---- shapes ----
@@ -259,155 +311,160 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     public void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color)
     {
         if (color.A <= 0) return;
-        Span<Vector2> pts = stackalloc Vector2[Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * transform.GetScale() * PixelScale * 0.6f), 16, 128)];
-        Shapes.Ellipse(center, radii, pts);
-        FillConvex(pts, transform, color);
+        var m = ToTarget(transform);
+        var lo = center - radii;
+        var hi = center + radii;
+        if (Offscreen(Vector2.Transform(lo, m), Vector2.Transform(new Vector2(hi.X, lo.Y), m), Vector2.Transform(hi, m), Vector2.Transform(new Vector2(lo.X, hi.Y), m))) return;
+        // As many segments as the ellipse's size on the target needs: a stretched axis counts in full.
+        float radius = MathF.Max(MathF.Abs(radii.X), MathF.Abs(radii.Y)) * LargestStretch(m);
+        var unit = UnitCircle(Shapes.EllipseSegments(radius));
+        // The linear part of the matrix applied to the radii once, so each point costs a multiply-add.
+        var ax = new Vector2(m.M11, m.M12) * radii.X;
+        var ay = new Vector2(m.M21, m.M22) * radii.Y;
+        var origin = Vector2.Transform(center, m);
+        if (points.Length < unit.Length) points = new Vector2[Math.Max(unit.Length, points.Length * 2)];
+        var t = points.AsSpan(0, unit.Length);
+        for (int i = 0; i < unit.Length; i++) t[i] = origin + ax * unit[i].X + ay * unit[i].Y;
+        FillWheel(origin, t, color);
+    }
+
+    /// <summary>How far the matrix stretches a unit length at most (its larger singular value).</summary>
+    private static float LargestStretch(in Matrix3x2 m)
+    {
+        float a = m.M11, b = m.M12, c = m.M21, d = m.M22;
+        float sum = a * a + b * b + c * c + d * d, det = a * d - b * c;
+        return MathF.Sqrt((sum + MathF.Sqrt(MathF.Max(0, sum * sum - 4 * det * det))) / 2);
+    }
+
+    /// <summary>A circle of <paramref name="segments"/> points, worked out once per count.</summary>
+    private Vector2[] UnitCircle(int segments)
+    {
+        while (unitCircles.Count <= segments) unitCircles.Add(null);
+        return unitCircles[segments] ??= Shapes.Ellipse(Vector2.Zero, Vector2.One, segments);
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Matrix3x2 transform, Color color)
     {
         if (color.A <= 0 || points.Length < 3) return;
-        if (IsConvex(points)) { FillConvex(points, transform, color); return; }
-        Triangulate(points, indices);
+        if (Shapes.IsConvex(points)) { FillConvex(points, transform, color); return; }
+        var triangles = geometry.Triangles(points);
+        var t = Transformed(points, ToTarget(transform));
+        if (Offscreen(t)) return;
         var c = C(color);
+        Rlgl.SetTexture(ShapesTexture);
         Rlgl.Begin(RlTriangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        double filled = 0;
-        for (int t = 0; t + 2 < indices.Count; t += 3)
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
-            var a = ToTarget(points[indices[t]], transform);
-            var b = ToTarget(points[indices[t + 1]], transform);
-            var d = ToTarget(points[indices[t + 2]], transform);
-            Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(d.X, d.Y);
-            filled += TriangleArea(a, b, d);
+            Vertex(t[triangles[i]]); Vertex(t[triangles[i + 1]]); Vertex(t[triangles[i + 2]]);
         }
         Rlgl.End();
-        Count(0, filled);
+        Rlgl.SetTexture(0);
+        Count(0);
+        if (MeasureCoverage)
+            for (int i = 0; i + 2 < triangles.Length; i += 3) stats.PixelsFilled += TriangleArea(t[triangles[i]], t[triangles[i + 1]], t[triangles[i + 2]]);
     }
 
     private void FillConvex(ReadOnlySpan<Vector2> points, in Matrix3x2 transform, Color color)
     {
+        var t = Transformed(points, ToTarget(transform));
+        if (Offscreen(t)) return;
+        if (t.Length < WheelFrom) { FillFan(t, color); return; }
+        var hub = Vector2.Zero;
+        foreach (var p in t) hub += p;
+        FillWheel(hub / t.Length, t, color);
+    }
+
+    /// <summary>From how many corners a convex outline is filled from its middle rather than from a corner.</summary>
+    private const int WheelFrom = 6;
+
+    /// <summary>rlgl's white texture, which shapes draw with: drawn as quads they share rlgl's quad
+    /// batch with the textures, and its texture must be named or the last image would tint them.</summary>
+    private uint ShapesTexture => shapesTexture != 0 ? shapesTexture : shapesTexture = Rlgl.GetTextureIdDefault();
+
+    /// <summary>
+    /// Fills a convex outline already on the target with triangles from a point inside it to each of
+    /// its edges. A fan from a corner would give long thin triangles across the whole shape, and the
+    /// rasterizer sorts every triangle into each screen tile its bounds touch; these stay near their
+    /// edge, so a large round shape costs far fewer tiles, for one triangle more. They go out as
+    /// quads like a fan's (see <see cref="FillFan"/>).
+    /// </summary>
+    private void FillWheel(Vector2 hub, ReadOnlySpan<Vector2> rim, Color color)
+    {
         var c = C(color);
-        var p0 = ToTarget(points[0], transform);
-        var prev = ToTarget(points[1], transform);
-        double filled = 0;
-        Rlgl.Begin(RlTriangles);
+        int n = rim.Length;
+        Rlgl.CheckRenderBatchLimit(n * 2 + 4);
+        Rlgl.SetTexture(ShapesTexture);
+        Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 2; i < points.Length; i++)
+        for (int k = 0; k < n; k += 2)
         {
-            var p = ToTarget(points[i], transform);
-            Rlgl.Vertex2f(p0.X, p0.Y); Rlgl.Vertex2f(prev.X, prev.Y); Rlgl.Vertex2f(p.X, p.Y);
-            filled += TriangleArea(p0, prev, p);
-            prev = p;
+            // Triangles k and k + 1; an odd one out leaves its quad's second half empty.
+            var b = k + 1 < n ? rim[k + 1] : rim[0];
+            var d = k + 2 < n ? rim[k + 2] : k + 1 < n ? rim[0] : b;
+            Vertex(hub); Vertex(rim[k]); Vertex(b); Vertex(d);
         }
         Rlgl.End();
-        Count(0, filled);
+        Rlgl.SetTexture(0);
+        Count(0);
+        if (MeasureCoverage)
+            for (int k = 0; k < n; k++) stats.PixelsFilled += TriangleArea(hub, rim[k], rim[k + 1 == n ? 0 : k + 1]);
+    }
+
+    /// <summary>
+    /// Fills a convex outline already on the target as a fan from its first point. The fan goes out
+    /// as quads, two triangles each (rlgl splits a quad 0-1-2, 0-2-3): a quad of the first point and
+    /// three consecutive ones is exactly two neighbouring fan triangles, so the rasterizer is sent two
+    /// corners per triangle instead of three.
+    /// </summary>
+    private void FillFan(ReadOnlySpan<Vector2> t, Color color)
+    {
+        var c = C(color);
+        var p0 = t[0];
+        Rlgl.CheckRenderBatchLimit(t.Length * 2);
+        Rlgl.SetTexture(ShapesTexture);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < t.Length; i += 2)
+        {
+            var last = i + 2 < t.Length ? t[i + 2] : t[i + 1]; // an odd triangle out: its quad's second half is empty
+            Vertex(p0); Vertex(t[i]); Vertex(t[i + 1]); Vertex(last);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Count(0);
+        if (MeasureCoverage) stats.PixelsFilled += FanArea(t);
     }
 
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color)
     {
         if (color.A <= 0 || points.Length < 2 || width <= 0) return;
-        // Mitered outline computed in local space, then transformed, so the width scales with the object.
+        // Mitered edges worked out in local space (and kept while the outline stays), then
+        // transformed, so the width scales with the object.
+        var t = Transformed(geometry.StrokeEdges(points, closed, width), ToTarget(transform));
+        if (Offscreen(t)) return;
         int n = points.Length;
-        scratch.Clear();
-        float half = width / 2;
-        for (int i = 0; i < n; i++)
-        {
-            bool hasPrev = closed || i > 0, hasNext = closed || i < n - 1;
-            var p = points[i];
-            var dPrev = hasPrev ? Vector2.Normalize(p - points[(i - 1 + n) % n]) : Vector2.Zero;
-            var dNext = hasNext ? Vector2.Normalize(points[(i + 1) % n] - p) : Vector2.Zero;
-            if (!hasPrev) dPrev = dNext;
-            if (!hasNext) dNext = dPrev;
-            if (float.IsNaN(dPrev.X)) dPrev = dNext;
-            if (float.IsNaN(dNext.X)) dNext = dPrev;
-            var nPrev = new Vector2(-dPrev.Y, dPrev.X);
-            var nNext = new Vector2(-dNext.Y, dNext.X);
-            var miter = nPrev + nNext;
-            float len = miter.Length();
-            miter = len < 1e-4f ? nNext : miter / len;
-            float dot = Vector2.Dot(miter, nNext);
-            float ml = half / MathF.Max(dot, 0.35f);
-            scratch.Add(p + miter * ml);
-            scratch.Add(p - miter * ml);
-        }
         var c = C(color);
-        double filled = 0;
-        Rlgl.Begin(RlTriangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         int segs = closed ? n : n - 1;
+        Rlgl.CheckRenderBatchLimit(segs * 4);
+        Rlgl.SetTexture(ShapesTexture);
+        // One quad per segment: its two triangles are a0-a1-b1 and a0-b1-b0.
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i < segs; i++)
         {
-            int j = (i + 1) % n;
-            var a0 = ToTarget(scratch[i * 2], transform); var a1 = ToTarget(scratch[i * 2 + 1], transform);
-            var b0 = ToTarget(scratch[j * 2], transform); var b1 = ToTarget(scratch[j * 2 + 1], transform);
-            Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(a1.X, a1.Y); Rlgl.Vertex2f(b1.X, b1.Y);
-            Rlgl.Vertex2f(a0.X, a0.Y); Rlgl.Vertex2f(b1.X, b1.Y); Rlgl.Vertex2f(b0.X, b0.Y);
-            filled += TriangleArea(a0, a1, b1) + TriangleArea(a0, b1, b0);
+            int j = i + 1 == n ? 0 : i + 1;
+            Vertex(t[i * 2]); Vertex(t[i * 2 + 1]); Vertex(t[j * 2 + 1]); Vertex(t[j * 2]);
         }
         Rlgl.End();
-        Count(0, filled);
-    }
-
-    private readonly List<int> triangulation = new();
-
-    private static bool IsConvex(ReadOnlySpan<Vector2> pts)
-    {
-        int sign = 0;
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var a = pts[i]; var b = pts[(i + 1) % pts.Length]; var c = pts[(i + 2) % pts.Length];
-            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
-            if (MathF.Abs(cross) < 1e-6f) continue;
-            int s = cross > 0 ? 1 : -1;
-            if (sign == 0) sign = s;
-            else if (s != sign) return false;
-        }
-        return true;
-    }
-
-    /// <summary>Ear clipping for simple (possibly concave) polygons.</summary>
-    private void Triangulate(ReadOnlySpan<Vector2> pts, List<int> result)
-    {
-        result.Clear();
-        var idx = triangulation;
-        idx.Clear();
-        float area = 0;
-        for (int i = 0; i < pts.Length; i++) { var a = pts[i]; var b = pts[(i + 1) % pts.Length]; area += a.X * b.Y - b.X * a.Y; }
-        for (int i = 0; i < pts.Length; i++) idx.Add(area >= 0 ? i : pts.Length - 1 - i);
-        int guard = 0;
-        while (idx.Count > 3 && guard++ < pts.Length * pts.Length)
-        {
-            bool clipped = false;
-            for (int i = 0; i < idx.Count; i++)
+        Rlgl.SetTexture(0);
+        Count(0);
+        if (MeasureCoverage)
+            for (int i = 0; i < segs; i++)
             {
-                int i0 = idx[(i - 1 + idx.Count) % idx.Count], i1 = idx[i], i2 = idx[(i + 1) % idx.Count];
-                var a = pts[i0]; var b = pts[i1]; var c = pts[i2];
-                if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) <= 0) continue;
-                bool inside = false;
-                foreach (var k in idx)
-                {
-                    if (k == i0 || k == i1 || k == i2) continue;
-                    if (InTriangle(pts[k], a, b, c)) { inside = true; break; }
-                }
-                if (inside) continue;
-                result.Add(i0); result.Add(i1); result.Add(i2);
-                idx.RemoveAt(i);
-                clipped = true;
-                break;
+                int j = i + 1 == n ? 0 : i + 1;
+                stats.PixelsFilled += TriangleArea(t[i * 2], t[i * 2 + 1], t[j * 2 + 1]) + TriangleArea(t[i * 2], t[j * 2 + 1], t[j * 2]);
             }
-            if (!clipped) break;
-        }
-        if (idx.Count == 3) { result.Add(idx[0]); result.Add(idx[1]); result.Add(idx[2]); }
-    }
-
-    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
-        float d2 = (p.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (p.Y - c.Y);
-        float d3 = (p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y);
-        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
-        return !(neg && pos);
     }
 
     // ---- text ----
@@ -433,6 +490,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         float tw = f.Texture.Width, th = f.Texture.Height;
         float x = position.X, top = position.Y + size;
         var c = C(color);
+        var m = ToTarget(transform);
         double filled = 0;
         Rlgl.SetTexture(f.Texture.Id);
         Rlgl.Begin(RlQuads);
@@ -448,19 +506,20 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
                 float y1 = top - (g.OffsetY - pad) * scale, y0 = y1 - (r.Height + 2 * pad) * scale;
                 float u0 = (r.X - pad) / tw, u1 = (r.X + r.Width + pad) / tw;
                 float vTop = (r.Y - pad) / th, vBottom = (r.Y + r.Height + pad) / th;
-                var tl = ToTarget(new Vector2(x0, y1), transform); var bl = ToTarget(new Vector2(x0, y0), transform);
-                var br = ToTarget(new Vector2(x1, y0), transform); var tr = ToTarget(new Vector2(x1, y1), transform);
-                Rlgl.TexCoord2f(u0, vTop); Rlgl.Vertex2f(tl.X, tl.Y);
-                Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex2f(bl.X, bl.Y);
-                Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex2f(br.X, br.Y);
-                Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex2f(tr.X, tr.Y);
-                filled += QuadArea(tl, bl, br, tr);
+                var tl = Vector2.Transform(new Vector2(x0, y1), m); var bl = Vector2.Transform(new Vector2(x0, y0), m);
+                var br = Vector2.Transform(new Vector2(x1, y0), m); var tr = Vector2.Transform(new Vector2(x1, y1), m);
+                TexCoord(u0, vTop); Vertex(tl);
+                TexCoord(u0, vBottom); Vertex(bl);
+                TexCoord(u1, vBottom); Vertex(br);
+                TexCoord(u1, vTop); Vertex(tr);
+                if (MeasureCoverage) filled += QuadArea(tl, bl, br, tr);
             }
             x += (g.AdvanceX == 0 ? r.Width : g.AdvanceX) * scale;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Count(f.Texture.Id, filled);
+        Count(f.Texture.Id);
+        stats.PixelsFilled += filled;
     }
 
     public void Clear(Color color)
@@ -468,7 +527,8 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         Flush();
         stats.Clears++;
         stats.PixelsFilled += UI.Canvas.ReferenceWidth * PixelScale * TargetHeight;
-        Raylib_cs.Raylib.ClearBackground(C(color));
+        // No shader runs for a clear: the whole transform is applied here.
+        Raylib_cs.Raylib.ClearBackground(Bytes(colorTransform.IsIdentity ? color : colorTransform.Apply(color)));
     }
 
     // ---- clipping ----
@@ -497,8 +557,50 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    // ---- color transform ----
+
+    private ColorTransform colorTransform = ColorTransform.Identity;
+    private ColorTransformShader? transformShader;
+    private bool transformShaderFailed, inMaterial, warnedMaterialTransform;
+
+    /// <summary>Whether it takes color transforms (a drawer then folds full-screen dims into them);
+    /// off, every dim is drawn as a pass of its own.</summary>
+    public bool TakesColorTransforms { get; set; } = true;
+
+    public bool SetColorTransform(ColorTransform transform)
+    {
+        if (transform == colorTransform) return true;
+        if (!TakesColorTransforms && !transform.IsIdentity) return false;
+        if (!transform.IsIdentity && transformShader == null)
+        {
+            if (transformShaderFailed) return false;
+            transformShader = ColorTransformShader.TryLoad();
+            transformShaderFailed = transformShader == null;
+            if (transformShaderFailed) { Diagnostics.Log.Error("the color transform shader did not compile; overlays are drawn as they are"); return false; }
+        }
+        // The batch so far was made for the old transform: the offset is a uniform of the whole batch.
+        Flush();
+        colorTransform = transform;
+        if (transform.IsIdentity) ColorTransformShader.End();
+        else transformShader!.Begin(transform.Offset);
+        return true;
+    }
+
+    private Color Transformed(Color c)
+    {
+        // A device material's own shader is in place of ours for this draw: it goes without the offset.
+        if (inMaterial)
+        {
+            if (!warnedMaterialTransform) Diagnostics.Log.Error("a material was drawn under a folded overlay and misses its color");
+            warnedMaterialTransform = true;
+        }
+        else transformShader!.Keep();
+        return new Color(Math.Clamp(c.R, 0f, 1f) * colorTransform.Scale, Math.Clamp(c.G, 0f, 1f) * colorTransform.Scale, Math.Clamp(c.B, 0f, 1f) * colorTransform.Scale, c.A);
+    }
+
     public void Dispose()
     {
+        transformShader?.Dispose();
         Textures.Dispose();
         Fonts.Dispose();
     }

@@ -20,6 +20,9 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
     /// <summary>The GL device for materials; found among the world's services when not set.</summary>
     public Raylib.Graphics.GlDevice? Device { get; set; }
 
+    /// <summary>Whether the context measures the pixels its draws cover (see <see cref="RaylibDrawContext.MeasureCoverage"/>).</summary>
+    public bool MeasureCoverage { get; set; }
+
     /// <summary>Drawn instead when the scene tree has nothing to draw (a bare build's placeholder).</summary>
     public IDrawStage? Fallback { get; set; }
 
@@ -31,6 +34,7 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
         // Reference units scale to whatever target the host draws into (the window-sized canvas,
         // or the full-size one of a screenshot).
         context.PixelScale = CanvasSurface.ActiveTargetScale();
+        context.MeasureCoverage = MeasureCoverage;
         context.BeginFrame();
         bool drew;
         try { drew = drawer.Draw(world, context); }
