@@ -76,6 +76,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
 
     public void EndFrame()
     {
+        SetColorTransform(ColorTransform.Identity);
         Rlgl.DrawRenderBatchActive();
         if (clips.Count > 0) { clips.Clear(); Rlgl.DisableScissorTest(); }
         Rlgl.EnableBackfaceCulling();
@@ -192,7 +193,10 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         return Math.Abs(area) / 2;
     }
 
-    private static RColor C(Color c) => new(
+    /// <summary>A color for the batch; under a color transform its scale, the shader adds the offset.</summary>
+    private RColor C(Color c) => Bytes(colorTransform.IsIdentity ? c : Transformed(c));
+
+    private static RColor Bytes(Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
@@ -256,6 +260,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         }
         Flush();
         Device.BeginMaterial(m, texture.Width, texture.Height);
+        inMaterial = true;
         return true;
     }
 
@@ -264,6 +269,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (!begun) return;
         Flush();
         Device!.EndMaterial();
+        inMaterial = false;
     }
 
     public void DrawTextureTriangles(ITexture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Matrix3x2 transform, Color tint, object? material = null)
@@ -547,7 +553,8 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         Flush();
         stats.Clears++;
         stats.PixelsFilled += UI.Canvas.ReferenceWidth * PixelScale * TargetHeight;
-        Raylib_cs.Raylib.ClearBackground(C(color));
+        // No shader runs for a clear: the whole transform is applied here.
+        Raylib_cs.Raylib.ClearBackground(Bytes(colorTransform.IsIdentity ? color : colorTransform.Apply(color)));
     }
 
     // ---- clipping ----
@@ -576,8 +583,50 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    // ---- color transform ----
+
+    private ColorTransform colorTransform = ColorTransform.Identity;
+    private ColorTransformShader? transformShader;
+    private bool transformShaderFailed, inMaterial, warnedMaterialTransform;
+
+    /// <summary>Whether it takes color transforms (a drawer then folds full-screen dims into them);
+    /// off, every dim is drawn as a pass of its own.</summary>
+    public bool TakesColorTransforms { get; set; } = true;
+
+    public bool SetColorTransform(ColorTransform transform)
+    {
+        if (transform == colorTransform) return true;
+        if (!TakesColorTransforms && !transform.IsIdentity) return false;
+        if (!transform.IsIdentity && transformShader == null)
+        {
+            if (transformShaderFailed) return false;
+            transformShader = ColorTransformShader.TryLoad();
+            transformShaderFailed = transformShader == null;
+            if (transformShaderFailed) { Diagnostics.Log.Error("the color transform shader did not compile; overlays are drawn as they are"); return false; }
+        }
+        // The batch so far was made for the old transform: the offset is a uniform of the whole batch.
+        Flush();
+        colorTransform = transform;
+        if (transform.IsIdentity) ColorTransformShader.End();
+        else transformShader!.Begin(transform.Offset);
+        return true;
+    }
+
+    private Color Transformed(Color c)
+    {
+        // A device material's own shader is in place of ours for this draw: it goes without the offset.
+        if (inMaterial)
+        {
+            if (!warnedMaterialTransform) Diagnostics.Log.Error("a material was drawn under a folded overlay and misses its color");
+            warnedMaterialTransform = true;
+        }
+        else transformShader!.Keep();
+        return new Color(Math.Clamp(c.R, 0f, 1f) * colorTransform.Scale, Math.Clamp(c.G, 0f, 1f) * colorTransform.Scale, Math.Clamp(c.B, 0f, 1f) * colorTransform.Scale, c.A);
+    }
+
     public void Dispose()
     {
+        transformShader?.Dispose();
         Textures.Dispose();
         Fonts.Dispose();
     }

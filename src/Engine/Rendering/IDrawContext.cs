@@ -47,6 +47,13 @@ public interface IDrawContext
     /// <summary>Fills the whole target with a color, replacing what was there (a camera's background).</summary>
     void Clear(Color color) => FillRect(new Rect(-1e6f, -1e6f, 2e6f, 2e6f), Matrix3x2.Identity, color);
 
+    /// <summary>
+    /// Maps every color drawn from now on, the clear color included, through <paramref name="transform"/>
+    /// (replacing the one set before) until the next call. False when this context cannot, and then
+    /// nothing changes.
+    /// </summary>
+    bool SetColorTransform(ColorTransform transform) => false;
+
     /// <summary>Size of one line of text in local units; backends with real glyph metrics answer exactly.</summary>
     Vector2 MeasureText(string text, object font, float size) => new(text.Length * size * 0.55f, size);
 }

@@ -35,6 +35,7 @@ public sealed class PassDrawContext : IDrawContext
     public Vector2 MeasureText(string text, object font, float size) => Inner.MeasureText(text, font, size);
 
     public void Clear(Color color) => Inner.Clear(color);
+    public bool SetColorTransform(ColorTransform transform) => Inner.SetColorTransform(transform);
 
     public void PushClip(Rect rect) => Inner.PushClip(TransformBounds(rect, View));
     public void PopClip() => Inner.PopClip();

@@ -11,9 +11,24 @@ public sealed record DrawCall(string Kind, Rect Bounds, Color Color, string? Tex
 public sealed class RecordingDrawContext : IDrawContext
 {
     private readonly Stack<Rect> clips = new();
+    private ColorTransform transform = ColorTransform.Identity;
     public List<DrawCall> Calls { get; } = new();
 
+    /// <summary>Whether it takes color transforms: then it records the colors as mapped, and each
+    /// change of transform as a call of kind "transform" whose color is the map applied to black.</summary>
+    public bool TakesColorTransforms { get; init; }
+
     private Rect? Clip => clips.Count > 0 ? clips.Peek() : null;
+
+    private Color T(Color c) => transform.IsIdentity ? c : transform.Apply(c);
+
+    public bool SetColorTransform(ColorTransform t)
+    {
+        if (!TakesColorTransforms) return false;
+        transform = t;
+        Calls.Add(new DrawCall("transform", default, t.Apply(Color.Black)));
+        return true;
+    }
 
     private static Rect Bounds(ReadOnlySpan<Vector2> pts, Matrix3x2 m)
     {
@@ -27,27 +42,27 @@ public sealed class RecordingDrawContext : IDrawContext
     }
 
     public void DrawTexture(ITexture texture, Rect source, Rect dest, Matrix3x2 transform, Color tint, object? material = null)
-        => Calls.Add(new DrawCall("texture", PassDrawContext.TransformBounds(dest, transform), tint, null, texture, material, Clip));
+        => Calls.Add(new DrawCall("texture", PassDrawContext.TransformBounds(dest, transform), T(tint), null, texture, material, Clip));
 
     public void DrawTextureTriangles(ITexture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Matrix3x2 transform, Color tint, object? material = null)
-        => Calls.Add(new DrawCall("triangles", Bounds(points, transform), tint, null, texture, material, Clip));
+        => Calls.Add(new DrawCall("triangles", Bounds(points, transform), T(tint), null, texture, material, Clip));
 
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Matrix3x2 transform, Color color) => Calls.Add(new DrawCall("polygon", Bounds(points, transform), color, null, null, null, Clip));
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Matrix3x2 transform, Color color) => Calls.Add(new DrawCall("polygon", Bounds(points, transform), T(color), null, null, null, Clip));
 
     public void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color)
-        => Calls.Add(new DrawCall("ellipse", PassDrawContext.TransformBounds(new Rect(center.X - radii.X, center.Y - radii.Y, radii.X * 2, radii.Y * 2), transform), color, null, null, null, Clip));
+        => Calls.Add(new DrawCall("ellipse", PassDrawContext.TransformBounds(new Rect(center.X - radii.X, center.Y - radii.Y, radii.X * 2, radii.Y * 2), transform), T(color), null, null, null, Clip));
 
-    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color) => Calls.Add(new DrawCall("stroke", Bounds(points, transform), color, null, null, null, Clip));
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color) => Calls.Add(new DrawCall("stroke", Bounds(points, transform), T(color), null, null, null, Clip));
 
-    public void FillRect(Rect rect, Matrix3x2 transform, Color color) => Calls.Add(new DrawCall("rect", PassDrawContext.TransformBounds(rect, transform), color, null, null, null, Clip));
+    public void FillRect(Rect rect, Matrix3x2 transform, Color color) => Calls.Add(new DrawCall("rect", PassDrawContext.TransformBounds(rect, transform), T(color), null, null, null, Clip));
 
     public void DrawText(string text, object font, float size, Vector2 position, Matrix3x2 transform, Color color)
     {
         var m = ((IDrawContext)this).MeasureText(text, font, size);
-        Calls.Add(new DrawCall("text", PassDrawContext.TransformBounds(new Rect(position.X, position.Y, m.X, m.Y), transform), color, text, null, null, Clip));
+        Calls.Add(new DrawCall("text", PassDrawContext.TransformBounds(new Rect(position.X, position.Y, m.X, m.Y), transform), T(color), text, null, null, Clip));
     }
 
-    public void Clear(Color color) => Calls.Add(new DrawCall("clear", new Rect(0, 0, UI.Canvas.ReferenceWidth, UI.Canvas.ReferenceHeight), color));
+    public void Clear(Color color) => Calls.Add(new DrawCall("clear", new Rect(0, 0, UI.Canvas.ReferenceWidth, UI.Canvas.ReferenceHeight), T(color)));
 
     public void PushClip(Rect rect) => clips.Push(clips.Count > 0 ? clips.Peek().Intersect(rect) : rect);
     public void PopClip() { if (clips.Count > 0) clips.Pop(); }

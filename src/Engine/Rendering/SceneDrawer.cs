@@ -22,6 +22,13 @@ namespace Storybrush.Engine.Rendering;
 /// What lies under the last UI graphic that covers the whole canvas opaquely (an <see cref="IOccluder"/>
 /// at full group alpha, not clipped by a mask) is not drawn: nothing of it could be seen, and a software
 /// rasterizer pays for every pixel drawn.
+/// <para>A translucent plain color laid over the whole canvas after that (a dim behind a menu or a
+/// popup) is not drawn either when the context takes color transforms: its effect on every pixel under
+/// it is a <see cref="ColorTransform"/>, which commutes with blending, so everything drawn before it
+/// is drawn through that transform instead (several such dims compose). The frame then needs one
+/// full-screen pass fewer per dim. It is drawn as usual when something before it draws through a
+/// device material (<see cref="IMaterialUser"/>), whose shader the transform cannot reach, or when the
+/// frame does not start from a known background (a camera background or an opaque cover).</para>
 /// </summary>
 public sealed class SceneDrawer
 {
@@ -35,6 +42,14 @@ public sealed class SceneDrawer
     // The last graphic covering the whole canvas, and whether drawing is still under it.
     private IRenderable? cover;
     private bool hidden;
+    // Dims over the whole canvas folded into the colors drawn before them, in drawing order; the
+    // next one to reach, and whether a transform is set on the context.
+    private readonly List<(IRenderable R, ColorTransform T)> folds = new();
+    private int nextFold;
+    private bool folding;
+    // Whether a dim found now could not be folded: something drawn before it cannot take a transform.
+    private bool foldBlocked;
+    private Camera2D? camera;
 
     private static readonly Rect WholeCanvas = new(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
@@ -44,32 +59,89 @@ public sealed class SceneDrawer
         pass ??= new PassDrawContext(target);
         pass.Inner = target;
         UITree.RootCanvases(w, canvases, roots);
+        bool worldUsesMaterial = CollectWorldLayer(w);
         cover = null;
-        foreach (var canvas in canvases) FindCover(canvas.GameObject, 1f, clipped: false);
+        folds.Clear();
+        // Without a cover the frame starts from the camera's background, cleared through the
+        // transform; without either, the target's old pixels would have to be transformed too.
+        foldBlocked = worldUsesMaterial || camera?.Background == null;
+        foreach (var canvas in canvases) Survey(canvas.GameObject, 1f, clipped: false);
         hidden = cover != null;
-        bool any = DrawWorldLayer(w, pass);
-        any |= DrawCanvases(pass);
-        hidden = false;
-        return any;
+        BeginFolding();
+        try
+        {
+            bool any = DrawWorldLayer(pass);
+            any |= DrawCanvases(pass);
+            return any;
+        }
+        finally
+        {
+            // A dim that was never reached must not leave its transform on what draws after this frame.
+            if (folding && nextFold < folds.Count) pass.SetColorTransform(ColorTransform.Identity);
+            folding = false;
+            hidden = false;
+        }
     }
 
-    /// <summary>Walks the UI as <see cref="DrawUI"/> draws it, keeping the last graphic that covers the canvas.</summary>
-    private void FindCover(GameObject o, float alpha, bool clipped)
+    /// <summary>
+    /// Walks the UI as <see cref="DrawUI"/> draws it, keeping the last graphic that covers the canvas and
+    /// the dims over the whole canvas after it that can be folded: none after a renderable drawing through
+    /// a material (it would be drawn under their transform) until a cover hides it.
+    /// </summary>
+    private void Survey(GameObject o, float alpha, bool clipped)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var group = o.GetComponent<CanvasGroup>();
         if (group != null && group.Enabled) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         if (alpha <= 0.001f) return;
         var components = o.Components;
-        if (!clipped && alpha >= 1f)
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is IRenderable r and IOccluder occluder && components[i].Enabled && !components[i].IsDestroyed && !failed.Contains(r) && occluder.Covers(WholeCanvas))
-                    cover = r;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IRenderable r || !components[i].Enabled || components[i].IsDestroyed || failed.Contains(r)) continue;
+            if (!clipped && r is IOccluder occluder)
+            {
+                if (occluder.Overlays(WholeCanvas, out var color))
+                {
+                    float a = color.A * alpha;
+                    if (a >= 1f) Cover(r);
+                    else if (!foldBlocked) folds.Add((r, ColorTransform.Overlay(color with { A = a })));
+                    continue;
+                }
+                if (alpha >= 1f && occluder.Covers(WholeCanvas)) { Cover(r); continue; }
+            }
+            if (r is IMaterialUser { UsesMaterial: true }) foldBlocked = true;
+        }
         var children = o.Children;
         if (children.Count == 0) return;
         var mask = o.GetComponent<RectMask>();
         clipped |= mask != null && mask.Enabled;
-        for (int i = 0; i < children.Count; i++) FindCover(children[i], alpha, clipped);
+        for (int i = 0; i < children.Count; i++) Survey(children[i], alpha, clipped);
+    }
+
+    /// <summary>Everything before an opaque cover is hidden: the frame starts from it.</summary>
+    private void Cover(IRenderable r)
+    {
+        cover = r;
+        folds.Clear();
+        foldBlocked = false;
+    }
+
+    /// <summary>Sets the transform of every dim found on the context, or gives the dims up to be drawn.</summary>
+    private void BeginFolding()
+    {
+        nextFold = 0;
+        folding = false;
+        if (folds.Count == 0) return;
+        if (!pass!.SetColorTransform(RemainingFolds(0))) { folds.Clear(); return; }
+        folding = true;
+    }
+
+    /// <summary>The effect of the dims from <paramref name="first"/> on, composed in drawing order.</summary>
+    private ColorTransform RemainingFolds(int first)
+    {
+        var t = ColorTransform.Identity;
+        for (int i = first; i < folds.Count; i++) t = t.Then(folds[i].T);
+        return t;
     }
 
     /// <summary>
@@ -101,18 +173,28 @@ public sealed class SceneDrawer
         return best;
     }
 
-    private bool DrawWorldLayer(World w, PassDrawContext ctx)
+    /// <summary>Gathers the world layer's renderables in drawing order and its camera; true when one of
+    /// them draws through a material.</summary>
+    private bool CollectWorldLayer(World w)
     {
         world.Clear();
         int index = 0;
         UITree.CollectRoots(w, roots);
         foreach (var root in roots) CollectWorld(root, ref index);
-        var cam = FindCamera(w);
+        camera = FindCamera(w);
+        world.Sort(worldOrder);
+        for (int i = 0; i < world.Count; i++)
+            if (world[i].R is IMaterialUser { UsesMaterial: true }) return true;
+        return false;
+    }
+
+    private bool DrawWorldLayer(PassDrawContext ctx)
+    {
+        var cam = camera;
         ctx.View = Matrix3x2.Identity;
         ctx.Alpha = 1;
         if (cam?.Background is { } bg && !hidden) ctx.Clear(bg);
         if (world.Count == 0) return cam != null;
-        world.Sort(worldOrder);
         ctx.View = cam?.View ?? Matrix3x2.Identity;
         foreach (var item in world) Render(item.R, ctx);
         ctx.View = Matrix3x2.Identity;
@@ -169,6 +251,13 @@ public sealed class SceneDrawer
         {
             if (!ReferenceEquals(r, cover)) return;
             hidden = false;
+        }
+        if (folding && nextFold < folds.Count && ReferenceEquals(r, folds[nextFold].R))
+        {
+            // The dim is in the colors of everything drawn so far; what follows is under the rest only.
+            nextFold++;
+            ctx.SetColorTransform(RemainingFolds(nextFold));
+            return;
         }
         if (failed.Contains(r)) return;
         try { r.Render(ctx); }

@@ -4,7 +4,7 @@ using Storybrush.Engine.Core;
 namespace Storybrush.Engine.Rendering;
 
 /// <summary>Draws a sprite in the world layer at its pixels-per-unit size around <see cref="Pivot"/>.</summary>
-public sealed class SpriteRenderer : Component, IRenderable
+public sealed class SpriteRenderer : Component, IRenderable, IMaterialUser
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
@@ -16,6 +16,8 @@ public sealed class SpriteRenderer : Component, IRenderable
     public int SortOrder { get; set; }
     /// <summary>A material object handed to the backend with the texture (may be absent).</summary>
     public object? Material { get; set; }
+
+    bool IMaterialUser.UsesMaterial => Material != null;
 
     public Vector2 DrawSize => Size != Vector2.Zero || Sprite == null ? Size : Sprite.Size / Sprite.PixelsPerUnit;
 

@@ -12,7 +12,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// keep their size, edges and centre stretch) or filled to <see cref="FillAmount"/> for progress
 /// bars — horizontally, vertically or radially clockwise from the top.
 /// </summary>
-public sealed class Image : Graphic, IOccluder
+public sealed class Image : Graphic, IOccluder, IMaterialUser
 {
     private float fillAmount = 1f;
 
@@ -29,14 +29,20 @@ public sealed class Image : Graphic, IOccluder
 
     /// <summary>A plain opaque color (no sprite, whose pixels may be see-through, no material, no fill)
     /// whose unrotated rectangle reaches over the whole area.</summary>
-    public bool Covers(Rect area)
+    public bool Covers(Rect area) => Overlays(area, out var color) && color.A >= 1f;
+
+    /// <summary>A plain color, opaque or translucent, drawn as one rectangle reaching over the whole area.</summary>
+    public bool Overlays(Rect area, out Color color)
     {
-        if (Sprite != null || Material != null || Type == ImageType.Filled || DrawColor.A < 1f || GameObject.RectTransform is not { } rt) return false;
+        color = DrawColor;
+        if (Sprite != null || Material != null || Type == ImageType.Filled || color.A <= 0f || GameObject.RectTransform is not { } rt) return false;
         var m = rt.WorldMatrix;
         if (m.M12 != 0 || m.M21 != 0) return false;
         var r = rt.Rect.TransformBounds(m);
         return r.Width > 0 && r.Height > 0 && r.X <= area.X && r.Y <= area.Y && r.XMax >= area.XMax && r.YMax >= area.YMax;
     }
+
+    bool IMaterialUser.UsesMaterial => Material != null;
 
     public override void Render(IDrawContext context)
     {

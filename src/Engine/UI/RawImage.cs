@@ -9,11 +9,13 @@ namespace Storybrush.Engine.UI;
 /// material the backend understands. <see cref="UvRect"/> picks the part shown, in normalized
 /// texture coordinates (y up) — zooming and panning a page moves it.
 /// </summary>
-public sealed class RawImage : Graphic
+public sealed class RawImage : Graphic, IMaterialUser
 {
     public ITexture? Texture { get; set; }
     public object? Material { get; set; }
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+
+    bool IMaterialUser.UsesMaterial => Material != null;
 
     public override void Render(IDrawContext context)
     {
