@@ -29,6 +29,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     private readonly ShapeGeometryCache geometry = new();
     private readonly List<Vector2[]?> unitCircles = new();
     private Vector2[] points = new Vector2[256];
+    private Vector2[] outline = new Vector2[64];
     private uint shapesTexture;
     public RaylibTextureCache Textures { get; }
     public RaylibFontCache Fonts { get; }
@@ -161,11 +162,16 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     }
 
     /// <summary>Whether target points all lie beyond one edge of the target.</summary>
-    private bool Offscreen(ReadOnlySpan<Vector2> t)
+    private bool Offscreen(ReadOnlySpan<Vector2> t) => Offscreen(t, out _);
+
+    /// <param name="size">the points' bounding size</param>
+    private bool Offscreen(ReadOnlySpan<Vector2> t, out Vector2 size)
     {
+        size = Vector2.Zero;
         if (t.Length == 0) return true;
         Vector2 lo = t[0], hi = t[0];
         for (int i = 1; i < t.Length; i++) { lo = Vector2.Min(lo, t[i]); hi = Vector2.Max(hi, t[i]); }
+        size = hi - lo;
         return Outside(lo, hi);
     }
 
@@ -325,16 +331,13 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (points.Length < unit.Length) points = new Vector2[Math.Max(unit.Length, points.Length * 2)];
         var t = points.AsSpan(0, unit.Length);
         for (int i = 0; i < unit.Length; i++) t[i] = origin + ax * unit[i].X + ay * unit[i].Y;
-        FillWheel(origin, t, color);
+        if (radius < WheelFromPixels) FillFan(t, color);
+        else FillWheel(origin, t, color);
     }
 
-    /// <summary>How far the matrix stretches a unit length at most (its larger singular value).</summary>
-    private static float LargestStretch(in Matrix3x2 m)
-    {
-        float a = m.M11, b = m.M12, c = m.M21, d = m.M22;
-        float sum = a * a + b * b + c * c + d * d, det = a * d - b * c;
-        return MathF.Sqrt((sum + MathF.Sqrt(MathF.Max(0, sum * sum - 4 * det * det))) / 2);
-    }
+    private static float LargestStretch(in Matrix3x2 m) => Shapes.LargestStretch(m);
+
+    public float PixelsPerUnit(Matrix3x2 transform) => LargestStretch(ToTarget(transform));
 
     /// <summary>A circle of <paramref name="segments"/> points, worked out once per count.</summary>
     private Vector2[] UnitCircle(int segments)
@@ -368,8 +371,8 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     private void FillConvex(ReadOnlySpan<Vector2> points, in Matrix3x2 transform, Color color)
     {
         var t = Transformed(points, ToTarget(transform));
-        if (Offscreen(t)) return;
-        if (t.Length < WheelFrom) { FillFan(t, color); return; }
+        if (Offscreen(t, out var size)) return;
+        if (t.Length < WheelFrom || MathF.Max(size.X, size.Y) < 2 * WheelFromPixels) { FillFan(t, color); return; }
         var hub = Vector2.Zero;
         foreach (var p in t) hub += p;
         FillWheel(hub / t.Length, t, color);
@@ -377,6 +380,10 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
 
     /// <summary>From how many corners a convex outline is filled from its middle rather than from a corner.</summary>
     private const int WheelFrom = 6;
+
+    /// <summary>From what radius (in pixels) a round shape is filled from its middle: a smaller one
+    /// lies in one or two of the rasterizer's tiles however it is cut, and a fan is two corners fewer.</summary>
+    private const float WheelFromPixels = 24;
 
     /// <summary>rlgl's white texture, which shapes draw with: drawn as quads they share rlgl's quad
     /// batch with the textures, and its texture must be named or the last image would tint them.</summary>
@@ -436,12 +443,31 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (MeasureCoverage) stats.PixelsFilled += FanArea(t);
     }
 
+    public void StrokeEllipse(Vector2 center, Vector2 radii, float width, Matrix3x2 transform, Color color)
+    {
+        if (color.A <= 0 || width <= 0) return;
+        var m = ToTarget(transform);
+        // The outer edge is the one whose segments show: it decides the count.
+        float radius = (MathF.Max(MathF.Abs(radii.X), MathF.Abs(radii.Y)) + width / 2) * LargestStretch(m);
+        var unit = UnitCircle(Shapes.EllipseSegments(radius));
+        if (outline.Length < unit.Length) outline = new Vector2[Math.Max(unit.Length, outline.Length * 2)];
+        var local = outline.AsSpan(0, unit.Length);
+        for (int i = 0; i < unit.Length; i++) local[i] = center + unit[i] * radii;
+        Stroke(local, true, width, m, color);
+    }
+
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color)
     {
         if (color.A <= 0 || points.Length < 2 || width <= 0) return;
+        Stroke(points, closed, width, ToTarget(transform), color);
+    }
+
+    /// <summary>Strokes local points through <paramref name="m"/>, already taking them to the target.</summary>
+    private void Stroke(ReadOnlySpan<Vector2> points, bool closed, float width, in Matrix3x2 m, Color color)
+    {
         // Mitered edges worked out in local space (and kept while the outline stays), then
         // transformed, so the width scales with the object.
-        var t = Transformed(geometry.StrokeEdges(points, closed, width), ToTarget(transform));
+        var t = Transformed(geometry.StrokeEdges(points, closed, width), m);
         if (Offscreen(t)) return;
         int n = points.Length;
         var c = C(color);

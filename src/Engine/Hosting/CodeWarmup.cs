@@ -9,8 +9,8 @@ namespace Storybrush.Engine.Hosting;
 /// compiled on first call unless it was published ReadyToRun; in a window that was a third of the
 /// frame a level woke in. Compiling ahead changes nothing the code does: a method the warm-up has
 /// not reached yet is compiled on first call as before, and one it has reached is simply ready.
-/// Methods of open generic types and generic methods are left to first use (there is no
-/// instantiation to compile).
+/// Generic code is compiled for the instantiations the methods' bodies call (and what those call in
+/// turn, two calls deep); other instantiations are left to first use.
 /// </summary>
 public sealed class CodeWarmup
 {
@@ -61,11 +61,20 @@ public sealed class CodeWarmup
                 if (stopping) return;
                 Warm(type);
             }
+            // Then what that code calls on generic types and methods closed over its own types
+            // (a list of value tuples, a tween of floats): no type lists those, only the calls do.
+            for (int i = 0; i < called.Count && !stopping; i++) Prepare(called[i].Method, called[i].Depth);
         }
         finally { done = true; }
     }
 
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // How far calls into generic code are followed: the game's call, then what that body calls.
+    private const int CallDepth = 2;
+
+    private readonly List<(MethodBase Method, int Depth)> called = new();
+    private readonly HashSet<MethodBase> seen = new();
 
     private void Warm(Type type)
     {
@@ -78,12 +87,12 @@ public sealed class CodeWarmup
             constructors = type.GetConstructors(Declared);
         }
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException) { return; }
-        foreach (var m in methods) Prepare(m);
+        foreach (var m in methods) Prepare(m, 0);
         // Class constructors stay with the runtime, which runs them at first use as it always did.
-        foreach (var c in constructors) if (!c.IsStatic) Prepare(c);
+        foreach (var c in constructors) if (!c.IsStatic) Prepare(c, 0);
     }
 
-    private void Prepare(MethodBase method)
+    private void Prepare(MethodBase method, int depth)
     {
         if (stopping || method.IsAbstract || method.ContainsGenericParameters) return;
         // Runtime-provided bodies (delegates' Invoke, native calls) have no IL to compile here.
@@ -94,12 +103,53 @@ public sealed class CodeWarmup
             // A virtual method gets its entry point only when asked for it; until then preparing it
             // does nothing at all, so it is asked for first.
             method.MethodHandle.GetFunctionPointer();
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            var owner = method.DeclaringType;
+            if (owner is { IsConstructedGenericType: true } || method.IsGenericMethod)
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, InstantiationOf(method));
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref compiled);
+            if (depth < CallDepth) CollectCalls(method, depth + 1);
         }
         // A method whose signature names a type that cannot be loaded fails here as it would at
         // its first call; the warm-up is only a head start, so it moves on.
-        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or ArgumentException or InvalidOperationException or NotSupportedException or MissingMethodException) { }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or ArgumentException or InvalidOperationException or NotSupportedException or MissingMethodException or MemberAccessException) { }
+    }
+
+    private static RuntimeTypeHandle[] InstantiationOf(MethodBase method)
+    {
+        var owner = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes;
+        var own = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+        var handles = new RuntimeTypeHandle[owner.Length + own.Length];
+        for (int i = 0; i < owner.Length; i++) handles[i] = owner[i].TypeHandle;
+        for (int i = 0; i < own.Length; i++) handles[owner.Length + i] = own[i].TypeHandle;
+        return handles;
+    }
+
+    /// <summary>Queues the closed generic methods a body calls, creates or takes the address of.</summary>
+    private void CollectCalls(MethodBase method, int depth)
+    {
+        var il = method.GetMethodBody()?.GetILAsByteArray();
+        if (il == null) return;
+        var typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        int i = 0;
+        while (i < il.Length)
+        {
+            int code = il[i++];
+            if (code == 0xFE && i < il.Length) code = 0xFE00 | il[i++];
+            if (!IlOperands.Sizes.TryGetValue(code, out var operand)) return; // not IL this table knows: leave the rest
+            if (operand.IsMethod && i + 4 <= il.Length)
+            {
+                MethodBase? callee = null;
+                try { callee = method.Module.ResolveMethod(BitConverter.ToInt32(il, i), typeArgs, methodArgs); }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMethodException) { }
+                if (callee is { ContainsGenericParameters: false } && (callee.IsGenericMethod || callee.DeclaringType is { IsConstructedGenericType: true }) && seen.Add(callee))
+                    called.Add((callee, depth));
+            }
+            int size = operand.Size;
+            if (size < 0) size = i + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, i) : il.Length; // switch: its count, then its targets
+            i += size;
+        }
     }
 
     private static Type[] TypesOf(Assembly assembly)

@@ -16,6 +16,20 @@ public interface IDrawContext
     void FillPolygon(ReadOnlySpan<Vector2> points, Matrix3x2 transform, Color color);
     void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color);
     void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color);
+
+    /// <summary>How many target pixels one local unit spans at most under <paramref name="transform"/>:
+    /// what shapes work their curves' segment counts out from. Without a target of real pixels, one
+    /// per unit of the pass.</summary>
+    float PixelsPerUnit(Matrix3x2 transform) => Shapes.LargestStretch(transform);
+
+    /// <summary>Strokes an ellipse's outline <paramref name="width"/> wide. Backends that know the
+    /// target's pixel size cut the curve into as many segments as its size there needs.</summary>
+    void StrokeEllipse(Vector2 center, Vector2 radii, float width, Matrix3x2 transform, Color color)
+    {
+        Span<Vector2> outline = stackalloc Vector2[32];
+        Shapes.Ellipse(center, radii, outline);
+        StrokePolyline(outline, true, width, transform, color);
+    }
     void FillRect(Rect rect, Matrix3x2 transform, Color color);
     /// <summary>Draws text with its box's bottom-left at <paramref name="position"/> (local units).</summary>
     void DrawText(string text, object font, float size, Vector2 position, Matrix3x2 transform, Color color);

@@ -22,30 +22,35 @@ public sealed class ShapeRenderer : Component, IRenderable
     public bool Filled { get; set; } = true;
     public int SortOrder { get; set; }
 
-    public Vector2[] Outline()
+    public Vector2[] Outline() => Outline(8);
+
+    /// <param name="cornerSegments">segments per rounded corner</param>
+    private Vector2[] Outline(int cornerSegments)
     {
         var half = Size / 2;
         return Shape switch
         {
             ShapeKind.Circle => Shapes.Ellipse(Vector2.Zero, half),
             ShapeKind.Rect => Shapes.RoundedRect(new Rect(-half.X, -half.Y, Size.X, Size.Y), 0),
-            ShapeKind.RoundedRect => Shapes.RoundedRect(new Rect(-half.X, -half.Y, Size.X, Size.Y), CornerRadius),
+            ShapeKind.RoundedRect => Shapes.RoundedRect(new Rect(-half.X, -half.Y, Size.X, Size.Y), CornerRadius, cornerSegments),
             _ => Points.ToArray(),
         };
     }
 
     private Vector2[]? cachedOutline;
-    private (ShapeKind, Vector2, float) cachedFor;
+    private (ShapeKind, Vector2, float, int) cachedFor;
 
     /// <summary>The outline drawn this frame: a polygon's own points, or the shape's outline kept from
-    /// the last frame while its kind and size stay (drawing runs every frame; the points rarely change).</summary>
-    private ReadOnlySpan<Vector2> CurrentOutline()
+    /// the last frame while its kind, size and corners stay (drawing runs every frame; the points
+    /// rarely change). Rounded corners get as many segments as their size on the target needs.</summary>
+    private ReadOnlySpan<Vector2> CurrentOutline(IDrawContext context, in Matrix3x2 m)
     {
         if (Shape == ShapeKind.Polygon) return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points);
-        var key = (Shape, Size, CornerRadius);
+        int corner = Shape == ShapeKind.RoundedRect ? Shapes.CornerSegments(CornerRadius * context.PixelsPerUnit(m)) : 0;
+        var key = (Shape, Size, CornerRadius, corner);
         if (cachedOutline == null || cachedFor != key)
         {
-            cachedOutline = Outline();
+            cachedOutline = Outline(corner);
             cachedFor = key;
         }
         return cachedOutline;
@@ -58,11 +63,12 @@ public sealed class ShapeRenderer : Component, IRenderable
         {
             if (Shape == ShapeKind.Circle) context.FillEllipse(Vector2.Zero, Size / 2, m, FillColor);
             else if (Shape == ShapeKind.Rect) context.FillRect(new Rect(-Size.X / 2, -Size.Y / 2, Size.X, Size.Y), m, FillColor);
-            else { var pts = CurrentOutline(); if (pts.Length >= 3) context.FillPolygon(pts, m, FillColor); }
+            else { var pts = CurrentOutline(context, m); if (pts.Length >= 3) context.FillPolygon(pts, m, FillColor); }
         }
         if (OutlineWidth > 0 && OutlineColor.A > 0)
         {
-            var pts = CurrentOutline();
+            if (Shape == ShapeKind.Circle) { context.StrokeEllipse(Vector2.Zero, Size / 2, OutlineWidth, m, OutlineColor); return; }
+            var pts = CurrentOutline(context, m);
             if (pts.Length >= 2) context.StrokePolyline(pts, true, OutlineWidth, m, OutlineColor);
         }
     }

@@ -43,6 +43,21 @@ public static class Shapes
         return n >= most ? most : Math.Max(fewest, (int)n);
     }
 
+    /// <summary>The segments a quarter circle of <paramref name="radiusPixels"/> needs to stay within the
+    /// tolerance (a rounded corner), at least one and at most a full circle's share.</summary>
+    public static int CornerSegments(float radiusPixels) => Math.Clamp((EllipseSegments(radiusPixels) + 3) / 4, 1, MostCornerSegments);
+
+    public const int MostCornerSegments = 16;
+
+    /// <summary>How far a matrix stretches a unit length at most (its larger singular value): a
+    /// curve's size on the target under a rotation, a squash or a stretch alike.</summary>
+    public static float LargestStretch(in Matrix3x2 m)
+    {
+        float a = m.M11, b = m.M12, c = m.M21, d = m.M22;
+        float sum = a * a + b * b + c * c + d * d, det = a * d - b * c;
+        return MathF.Sqrt((sum + MathF.Sqrt(MathF.Max(0, sum * sum - 4 * det * det))) / 2);
+    }
+
     public static Vector2[] RoundedRect(Core.Rect r, float radius, int cornerSegments = 8)
     {
         radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);

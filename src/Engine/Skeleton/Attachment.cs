@@ -80,18 +80,35 @@ public sealed class ShapeAttachment : Attachment
                 outline = new[] { new Vector2(-Radii.X, -Radii.Y), new Vector2(Radii.X, -Radii.Y), new Vector2(Radii.X, Radii.Y), new Vector2(-Radii.X, Radii.Y) };
                 break;
             case AttachmentShape.RoundedRect:
-            {
-                float r = Math.Min(CornerRadius, Math.Min(Radii.X, Radii.Y));
-                float ix = Radii.X - r, iy = Radii.Y - r;
-                var pts = new List<Vector2>();
-                pts.AddRange(Arc(new Vector2(ix, -iy), new Vector2(r), -90, 0, 8, true));
-                pts.AddRange(Arc(new Vector2(ix, iy), new Vector2(r), 0, 90, 8, true));
-                pts.AddRange(Arc(new Vector2(-ix, iy), new Vector2(r), 90, 180, 8, true));
-                pts.AddRange(Arc(new Vector2(-ix, -iy), new Vector2(r), 180, 270, 8, true));
-                outline = pts.ToArray();
+                outline = RoundedOutline(8);
                 break;
-            }
         }
+    }
+
+    private Vector2[] RoundedOutline(int cornerSegments)
+    {
+        float r = Math.Min(CornerRadius, Math.Min(Radii.X, Radii.Y));
+        float ix = Radii.X - r, iy = Radii.Y - r;
+        var pts = new List<Vector2>((cornerSegments + 1) * 4);
+        pts.AddRange(Arc(new Vector2(ix, -iy), new Vector2(r), -90, 0, cornerSegments, true));
+        pts.AddRange(Arc(new Vector2(ix, iy), new Vector2(r), 0, 90, cornerSegments, true));
+        pts.AddRange(Arc(new Vector2(-ix, iy), new Vector2(r), 90, 180, cornerSegments, true));
+        pts.AddRange(Arc(new Vector2(-ix, -iy), new Vector2(r), 180, 270, cornerSegments, true));
+        return pts.ToArray();
+    }
+
+    // Drawn outlines of a rounded rectangle by segments per corner: one attachment is drawn by every
+    // skeleton that wears it, at each one's size, so each count is made once and kept.
+    private Vector2[]?[]? roundedBySegments;
+
+    /// <summary>The outline to draw at <paramref name="m"/>: rounded corners cut by their size on the target.</summary>
+    private Vector2[] DrawnOutline(IDrawContext context, in Matrix3x2 m)
+    {
+        if (Kind != AttachmentShape.RoundedRect) return outline;
+        float r = Math.Min(CornerRadius, Math.Min(Radii.X, Radii.Y));
+        int segments = Shapes.CornerSegments(r * context.PixelsPerUnit(m));
+        roundedBySegments ??= new Vector2[]?[Shapes.MostCornerSegments + 1];
+        return roundedBySegments[segments] ??= RoundedOutline(segments);
     }
 
     private static Vector2[] Arc(Vector2 c, Vector2 r, float from, float to, int segments, bool closedEnd)
@@ -109,14 +126,18 @@ public sealed class ShapeAttachment : Attachment
     public override void Draw(IDrawContext context, Matrix3x2 toWorld, Color tint, Func<ITexture, ITexture> textureFor)
     {
         var m = LocalMatrix * toWorld;
+        var drawn = DrawnOutline(context, m);
         if (Fill is { } fill)
         {
             var c = fill * tint;
             if (Kind is AttachmentShape.Circle or AttachmentShape.Ellipse) context.FillEllipse(Vector2.Zero, Radii, m, c);
             else if (Kind == AttachmentShape.Rect) context.FillRect(new Rect(-Radii.X, -Radii.Y, Radii.X * 2, Radii.Y * 2), m, c);
-            else context.FillPolygon(outline, m, c);
+            else context.FillPolygon(drawn, m, c);
         }
         if (Stroke is { } stroke && StrokeWidth > 0)
-            context.StrokePolyline(outline, true, StrokeWidth, m, stroke * tint);
+        {
+            if (Kind is AttachmentShape.Circle or AttachmentShape.Ellipse) context.StrokeEllipse(Vector2.Zero, Radii, StrokeWidth, m, stroke * tint);
+            else context.StrokePolyline(drawn, true, StrokeWidth, m, stroke * tint);
+        }
     }
 }

@@ -70,6 +70,7 @@ public sealed class RaylibDrawContextTests : IDisposable
     {
         "circle r=250 px", "circle r=6 px", "circle r=3 px", "ellipse stretched 300 x 60 px and turned",
         "hexagon", "heptagon", "pentagon", "rectangle turned", "concave L", "closed stroke", "open stroke with a sharp turn",
+        "circle outline r=200 px", "ellipse outline stretched 250 x 60 px and turned", "circle outline r=4 px",
     };
 
     private static (Action<RaylibDrawContext> Draw, double Pixels) ShapeCase(string name) => name switch
@@ -91,6 +92,11 @@ public sealed class RaylibDrawContextTests : IDisposable
         "open stroke with a sharp turn" => (c => c.StrokePolyline(new Vector2[] { new(0, 0), new(600, 0), new(600, 500) }, false, 30, Move(200, 500), Half),
             // two arms of 600 and 500, 30 wide, sharing their corner square
             (600 * 30 + 500 * 30) * Scale * Scale),
+        "circle outline r=200 px" => (c => c.StrokeEllipse(Vector2.Zero, new Vector2(400), 20, Move(540, 960), Half), Math.PI * (205 * 205 - 195 * 195)),
+        // the width scales with the stretch: the ring is the unit one's, stretched
+        "ellipse outline stretched 250 x 60 px and turned" => (c => c.StrokeEllipse(Vector2.Zero, Vector2.One, 0.1f,
+            Matrix3x2.CreateScale(500, 120) * Matrix3x2.CreateRotation(-0.4f) * Move(540, 960), Half), Math.PI * (1.05 * 1.05 - 0.95 * 0.95) * 250 * 60),
+        "circle outline r=4 px" => (c => c.StrokeEllipse(Vector2.Zero, new Vector2(8), 2, Move(700, 700), Half), Math.PI * (4.5 * 4.5 - 3.5 * 3.5)),
         _ => throw new ArgumentException(name),
     };
 

@@ -27,6 +27,21 @@ public class CodeWarmupTests
         public T Generic<T>(T v) => v;
     }
 
+    public readonly record struct Mark(int Value);
+
+    // What it calls exists only as instantiations over this file's own value type: no type in any
+    // assembly lists them, only this body's calls do.
+    public sealed class CallsGenerics
+    {
+        public int Use()
+        {
+            var list = new List<(int, Mark)>(4) { (1, new Mark(2)) };
+            return list.Count + Pick(new Mark(3)).Value;
+        }
+
+        private static T Pick<T>(T value) => value;
+    }
+
     public sealed class NotWarmed
     {
         public int Plain(int x) => x * 7;
@@ -56,5 +71,19 @@ public class CodeWarmupTests
         // The count does see a first call: the type left out is compiled then.
         Assert.True(afterOther > afterWarmed);
         Assert.True(Seen.WarmedTypeInitialized);
+    }
+
+    [Fact]
+    public void Generic_code_closed_over_the_caller_s_own_types_is_compiled_with_it()
+    {
+        new CodeWarmup([typeof(CallsGenerics), typeof(Mark)]).Run();
+
+        var user = new CallsGenerics();
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int result = user.Use();
+        long after = JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        Assert.Equal(4, result);
+        Assert.Equal(before, after);
     }
 }

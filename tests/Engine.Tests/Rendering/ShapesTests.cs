@@ -1,4 +1,6 @@
 using System.Numerics;
+using Storybrush.Engine.Core;
+using Storybrush.Engine.Graphics;
 using Storybrush.Engine.Rendering;
 
 namespace Storybrush.Engine.Tests.Rendering;
@@ -21,6 +23,56 @@ public class ShapesTests
         Assert.InRange(n, 8, 512);
         if (n < 512) Assert.True(Sagitta(radius, n) <= Shapes.CurveTolerance + 1e-6, $"{n} segments stray {Sagitta(radius, n):0.000} px at r={radius}");
         if (n > 8 && n < 512) Assert.True(Sagitta(radius, n - 1) > Shapes.CurveTolerance, $"{n - 1} segments would do at r={radius}");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(12f)]
+    [InlineData(60f)]
+    [InlineData(400f)]
+    public void Rounded_corners_keep_their_quarter_circle_within_the_tolerance(float radius)
+    {
+        int k = Shapes.CornerSegments(radius);
+        Assert.InRange(k, 1, Shapes.MostCornerSegments);
+        if (k < Shapes.MostCornerSegments) Assert.True(Sagitta(radius, 4 * k) <= Shapes.CurveTolerance + 1e-6, $"{k} segments stray {Sagitta(radius, 4 * k):0.000} px at r={radius}");
+    }
+
+    /// <summary>A rounded rectangle's corners follow its size on the target: a small one on the
+    /// screen gets few points, a large one many, and the same size the same points.</summary>
+    [Fact]
+    public void A_rounded_rectangle_is_cut_by_its_size_on_the_target()
+    {
+        var world = new World();
+        var shape = world.CreateObject("Card").AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.RoundedRect;
+        shape.Size = new Vector2(200, 100);
+        shape.CornerRadius = 10;
+        shape.OutlineWidth = 2;
+        var small = new PointCounter { Pixels = 0.2f };
+        var large = new PointCounter { Pixels = 10f };
+        shape.Render(small);
+        shape.Render(large);
+        shape.Render(small);
+        Assert.Equal(small.Filled[0], small.Filled[1]);
+        Assert.Equal(small.Filled[0], small.Stroked[0]);
+        Assert.True(small.Filled[0] < 16, $"a corner of 2 px got {small.Filled[0]} points all told");
+        Assert.True(large.Filled[0] > small.Filled[0] * 3, $"a corner of 100 px got {large.Filled[0]} points all told");
+    }
+
+    private sealed class PointCounter : IDrawContext
+    {
+        public float Pixels;
+        public readonly List<int> Filled = new(), Stroked = new();
+        public float PixelsPerUnit(Matrix3x2 transform) => Pixels;
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Matrix3x2 transform, Color color) => Filled.Add(points.Length);
+        public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color) => Stroked.Add(points.Length);
+        public void DrawTexture(ITexture texture, Rect source, Rect dest, Matrix3x2 transform, Color tint, object? material = null) { }
+        public void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color) { }
+        public void FillRect(Rect rect, Matrix3x2 transform, Color color) { }
+        public void DrawText(string text, object font, float size, Vector2 position, Matrix3x2 transform, Color color) { }
+        public void PushClip(Rect rect) { }
+        public void PopClip() { }
     }
 
     [Theory]
