@@ -18,7 +18,9 @@ namespace Storybrush.Bench;
 /// on the main thread are recorded under the moment it belongs to.
 /// With --draw-stats (windowed) it also gives, per moment, the median draw statistics of the scene
 /// tree's drawing: draws, texture changes, batch flushes, clears and pixels covered per target pixel.
-///   playthrough [--window] [--runs N] [--hold S] [--alloc-types] [--draw-stats]
+/// With --no-dim-fold full-canvas dims are drawn as passes of their own instead of folded into the
+/// colors under them, for comparing the two from one build.
+///   playthrough [--window] [--runs N] [--hold S] [--alloc-types] [--draw-stats] [--no-dim-fold]
 /// </summary>
 public static class PlaythroughHarness
 {
@@ -39,7 +41,7 @@ public static class PlaythroughHarness
 
     public static int Run(string[] args)
     {
-        bool window = false, types = false, stats = false;
+        bool window = false, types = false, stats = false, fold = true;
         int runs = 1;
         double hold = 3;
         for (int i = 0; i < args.Length; i++)
@@ -50,16 +52,17 @@ public static class PlaythroughHarness
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alloc-types": types = true; break; // which types the steady frames allocate
                 case "--draw-stats": stats = true; break;
+                case "--no-dim-fold": fold = false; break;
                 case "--hold": hold = double.Parse(args[++i], CultureInfo.InvariantCulture); break; // seconds at each moment: more frames, steadier figures
                 default:
-                    Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N --hold S --alloc-types --draw-stats)");
+                    Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N --hold S --alloc-types --draw-stats --no-dim-fold)");
                     return 2;
             }
         }
         if (window && !DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.NoDisplayMessage); return 1; }
         for (int r = 0; r < runs; r++)
         {
-            int code = RunOnce(window, types, stats, hold);
+            int code = RunOnce(window, types, stats, hold, fold);
             if (code != 0) return code;
         }
         return 0;
@@ -67,7 +70,7 @@ public static class PlaythroughHarness
 
     private sealed record Frame(string Moment, double Ms, long Bytes, DrawStats Draw, FramePhases Phases, double CpuMs);
 
-    private static int RunOnce(bool window, bool types, bool withStats, double hold)
+    private static int RunOnce(bool window, bool types, bool withStats, double hold, bool foldDims)
     {
         using var sampler = types ? new AllocationTypes() : null;
         var dataDir = Directory.CreateTempSubdirectory("sb-playthrough").FullName;
@@ -77,9 +80,9 @@ public static class PlaythroughHarness
         using var app = StorybrushApp.Create(new AppOptions { Headless = !window, DataDir = dataDir, Frames = 60L * 600 },
             b => { if (b.Desktop is { } desktop) desktop.Options.TargetFps = 0; });
         app.RunScript(Storybrush.App.Scripting.Script.Load(scriptFile));
-        if (withStats && app.Host is DesktopHost statsHost)
+        if (app.Host is DesktopHost statsHost)
             foreach (var stage in statsHost.DrawStages)
-                if (stage is SceneDrawStage scene) scene.MeasureCoverage = true;
+                if (stage is SceneDrawStage scene) { scene.MeasureCoverage = withStats; scene.FoldDims = foldDims; }
         var state = app.Services.GetRequiredService<ILevelState>();
         bool choosing = false;
         state.ChoiceStarted += () => choosing = true;

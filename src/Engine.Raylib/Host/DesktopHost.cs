@@ -80,7 +80,11 @@ public sealed class DesktopHost : HostBase
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no usable OpenGL 3.3 driver?)");
         windowOpen = true;
         // The scenes' component assemblies are all registered by now; this one draws them.
-        var warmup = Options.WarmUpCode ? new CodeWarmup([.. World.ComponentTypes.Assemblies, typeof(DesktopHost).Assembly]).Start() : null;
+        // A few threads, so the warm-up is through before the level wakes even on a busy machine,
+        // while the rasterizer keeps most of the cores.
+        var warmup = Options.WarmUpCode
+            ? new CodeWarmup([.. World.ComponentTypes.Assemblies, typeof(DesktopHost).Assembly]).Start(Math.Clamp(Environment.ProcessorCount / 4, 1, 3))
+            : null;
         try
         {
             SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not "close"

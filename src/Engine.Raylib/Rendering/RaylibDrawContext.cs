@@ -194,7 +194,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     }
 
     /// <summary>A color for the batch; under a color transform its scale, the shader adds the offset.</summary>
-    private RColor C(Color c) => Bytes(colorTransform.IsIdentity ? c : Transformed(c));
+    private RColor C(Color c) => Bytes(colorTransform.IsIdentity ? c : TransformedColor(c));
 
     private static RColor Bytes(Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
@@ -653,7 +653,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         return true;
     }
 
-    private Color Transformed(Color c)
+    private Color TransformedColor(Color c)
     {
         // A device material's own shader is in place of ours for this draw: it goes without the offset.
         if (inMaterial)

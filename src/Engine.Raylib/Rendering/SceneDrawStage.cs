@@ -23,6 +23,10 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
     /// <summary>Whether the context measures the pixels its draws cover (see <see cref="RaylibDrawContext.MeasureCoverage"/>).</summary>
     public bool MeasureCoverage { get; set; }
 
+    /// <summary>Whether full-canvas dims are folded into the colors under them (see
+    /// <see cref="SceneDrawer"/>); off, each is drawn as a pass of its own, to compare the two.</summary>
+    public bool FoldDims { get; set; } = true;
+
     /// <summary>Drawn instead when the scene tree has nothing to draw (a bare build's placeholder).</summary>
     public IDrawStage? Fallback { get; set; }
 
@@ -35,6 +39,7 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
         // or the full-size one of a screenshot).
         context.PixelScale = CanvasSurface.ActiveTargetScale();
         context.MeasureCoverage = MeasureCoverage;
+        context.TakesColorTransforms = FoldDims;
         context.BeginFrame();
         bool drew;
         try { drew = drawer.Draw(world, context); }

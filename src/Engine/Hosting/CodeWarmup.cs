@@ -14,16 +14,22 @@ namespace Storybrush.Engine.Hosting;
 /// </summary>
 public sealed class CodeWarmup
 {
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // How far calls into generic code are followed: the game's call, then what that body calls.
+    private const int CallDepth = 2;
+
     private readonly Func<IEnumerable<Type>> types;
-    private volatile bool stopping, done;
-    private int compiled;
-    private Thread? thread;
+    private volatile bool stopping;
+    private int compiled, next, running;
+    private Type[]? queue;
+    private Thread[]? threads;
 
     /// <summary>Methods compiled so far.</summary>
     public int Compiled => Volatile.Read(ref compiled);
 
     /// <summary>True once every method has been visited (or the warm-up was stopped).</summary>
-    public bool IsDone => done;
+    public bool IsDone => queue != null && Volatile.Read(ref running) == 0;
 
     /// <summary>Every type of the assemblies, in order; each assembly once.</summary>
     public CodeWarmup(IEnumerable<Assembly> assemblies)
@@ -39,44 +45,56 @@ public sealed class CodeWarmup
         this.types = () => list;
     }
 
-    /// <summary>Starts the background thread; a second call does nothing.</summary>
-    public CodeWarmup Start()
+    /// <summary>Starts background threads that share the types out between them; a second call does nothing.</summary>
+    public CodeWarmup Start(int threadCount = 1)
     {
-        if (thread != null) return this;
-        thread = new Thread(Run) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
-        thread.Start();
+        if (threads != null) return this;
+        queue = types().ToArray();
+        running = Math.Max(1, threadCount);
+        threads = new Thread[running];
+        for (int i = 0; i < threads.Length; i++)
+        {
+            threads[i] = new Thread(Work) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+            threads[i].Start();
+        }
         return this;
     }
 
     /// <summary>Stops at the next method (the host is closing); does not wait.</summary>
     public void Stop() => stopping = true;
 
-    /// <summary>Runs the warm-up on the calling thread (tests, tools).</summary>
+    /// <summary>Runs the whole warm-up on the calling thread (tests, tools).</summary>
     public void Run()
     {
-        try
-        {
-            foreach (var type in types())
-            {
-                if (stopping) return;
-                Warm(type);
-            }
-            // Then what that code calls on generic types and methods closed over its own types
-            // (a list of value tuples, a tween of floats): no type lists those, only the calls do.
-            for (int i = 0; i < called.Count && !stopping; i++) Prepare(called[i].Method, called[i].Depth);
-        }
-        finally { done = true; }
+        if (queue != null) return;
+        queue = types().ToArray();
+        running = 1;
+        Work();
     }
 
-    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private void Work()
+    {
+        var calls = new Calls();
+        try
+        {
+            var list = queue!;
+            for (int i = Interlocked.Increment(ref next) - 1; i < list.Length && !stopping; i = Interlocked.Increment(ref next) - 1)
+                Warm(list[i], calls);
+            // Then what that code calls on generic types and methods closed over its own types
+            // (a list of value tuples, a tween of floats): no type lists those, only the calls do.
+            for (int i = 0; i < calls.Queued.Count && !stopping; i++) Prepare(calls.Queued[i].Method, calls.Queued[i].Depth, calls);
+        }
+        finally { Interlocked.Decrement(ref running); }
+    }
 
-    // How far calls into generic code are followed: the game's call, then what that body calls.
-    private const int CallDepth = 2;
+    /// <summary>The generic code one thread found called, each method once.</summary>
+    private sealed class Calls
+    {
+        public readonly List<(MethodBase Method, int Depth)> Queued = new();
+        public readonly HashSet<MethodBase> Seen = new();
+    }
 
-    private readonly List<(MethodBase Method, int Depth)> called = new();
-    private readonly HashSet<MethodBase> seen = new();
-
-    private void Warm(Type type)
+    private void Warm(Type type, Calls calls)
     {
         if (type.ContainsGenericParameters || type.IsInterface) return;
         MethodInfo[] methods;
@@ -87,12 +105,12 @@ public sealed class CodeWarmup
             constructors = type.GetConstructors(Declared);
         }
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException) { return; }
-        foreach (var m in methods) Prepare(m, 0);
+        foreach (var m in methods) Prepare(m, 0, calls);
         // Class constructors stay with the runtime, which runs them at first use as it always did.
-        foreach (var c in constructors) if (!c.IsStatic) Prepare(c, 0);
+        foreach (var c in constructors) if (!c.IsStatic) Prepare(c, 0, calls);
     }
 
-    private void Prepare(MethodBase method, int depth)
+    private void Prepare(MethodBase method, int depth, Calls calls)
     {
         if (stopping || method.IsAbstract || method.ContainsGenericParameters) return;
         // Runtime-provided bodies (delegates' Invoke, native calls) have no IL to compile here.
@@ -108,7 +126,7 @@ public sealed class CodeWarmup
                 RuntimeHelpers.PrepareMethod(method.MethodHandle, InstantiationOf(method));
             else RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref compiled);
-            if (depth < CallDepth) CollectCalls(method, depth + 1);
+            if (depth < CallDepth) CollectCalls(method, depth + 1, calls);
         }
         // A method whose signature names a type that cannot be loaded fails here as it would at
         // its first call; the warm-up is only a head start, so it moves on.
@@ -126,7 +144,7 @@ public sealed class CodeWarmup
     }
 
     /// <summary>Queues the closed generic methods a body calls, creates or takes the address of.</summary>
-    private void CollectCalls(MethodBase method, int depth)
+    private static void CollectCalls(MethodBase method, int depth, Calls calls)
     {
         var il = method.GetMethodBody()?.GetILAsByteArray();
         if (il == null) return;
@@ -143,8 +161,8 @@ public sealed class CodeWarmup
                 MethodBase? callee = null;
                 try { callee = method.Module.ResolveMethod(BitConverter.ToInt32(il, i), typeArgs, methodArgs); }
                 catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMethodException) { }
-                if (callee is { ContainsGenericParameters: false } && (callee.IsGenericMethod || callee.DeclaringType is { IsConstructedGenericType: true }) && seen.Add(callee))
-                    called.Add((callee, depth));
+                if (callee is { ContainsGenericParameters: false } && (callee.IsGenericMethod || callee.DeclaringType is { IsConstructedGenericType: true }) && calls.Seen.Add(callee))
+                    calls.Queued.Add((callee, depth));
             }
             int size = operand.Size;
             if (size < 0) size = i + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, i) : il.Length; // switch: its count, then its targets

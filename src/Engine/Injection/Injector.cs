@@ -34,6 +34,12 @@ public static class Injector
             if (values[i] != null) list[i].Set(target, values[i]);
     }
 
+    /// <summary>
+    /// Reads a type's injected members now (they are kept per type), so that the first injection
+    /// of the type, at a scene's wake, finds them without reflection.
+    /// </summary>
+    public static void Prepare(Type type) => MembersOf(type);
+
     /// <summary>The services a component type declares it provides (<see cref="ProvidesServiceAttribute"/>).</summary>
     public static IReadOnlyList<Type> ProvidedBy(Type componentType) => provided.GetOrAdd(componentType, t =>
         t.GetCustomAttributes<ProvidesServiceAttribute>(inherit: true).Select(a => a.Service).Distinct().ToArray());

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json.Nodes;
 using Storybrush.Engine.Content;
 using Storybrush.Engine.Core;
+using Storybrush.Engine.Injection;
 
 namespace Storybrush.Engine.Scenes;
 
@@ -185,6 +186,8 @@ public sealed class SceneFileBuilder
         if (node is not JsonObject c) throw json.Fail(path, "expected a component description");
         var typeName = c["type"] is JsonNode tn ? json.String(tn, path + ".type") : throw json.Fail(path, "missing \"type\"");
         var type = references.ComponentType(typeName, path + ".type");
+        // Read here, in a build step, rather than at the wake, where every component is injected at once.
+        Injector.Prepare(type);
         Component component;
         try { component = obj.AddComponent(type); }
         catch (InvalidOperationException e) { throw json.Fail(path, e.Message, e); }

@@ -56,17 +56,13 @@ public class OverlayFoldPixelTests
     private (RColor[] Pixels, DrawStats Stats) Render(World world, bool fold)
     {
         var target = R.LoadRenderTexture(Width, Height);
-        var stage = new SceneDrawStage { Device = gl.Device };
+        var stage = new SceneDrawStage { Device = gl.Device, FoldDims = fold };
         try
         {
             R.BeginTextureMode(target);
             R.ClearBackground(new RColor(0, 0, 0, 255));
-            // The context is made by the first draw; a second draw with the switch set decides.
             stage.Draw(world);
-            stage.Context!.TakesColorTransforms = fold;
-            R.ClearBackground(new RColor(0, 0, 0, 255));
-            stage.Draw(world);
-            var stats = stage.Context.Stats;
+            var stats = stage.Context!.Stats;
             R.EndTextureMode();
             var image = R.LoadImageFromTexture(target.Texture);
             var pixels = new RColor[Width * Height];

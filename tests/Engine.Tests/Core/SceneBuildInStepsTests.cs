@@ -21,6 +21,12 @@ public sealed class Waker : Component
     protected override void Start() => log.Lines.Add($"{GameObject.Name}.Start");
 }
 
+/// <summary>A component whose injected member can never be set: the content using it cannot work.</summary>
+public sealed class ReadOnlyInjection : Component
+{
+    [Inject] public WakeLog Log => null!;
+}
+
 /// <summary>
 /// A scene file built in steps over several frames (as the window does) must look, from outside,
 /// like one built in a single frame: nothing of it seen, served or woken until it is whole, then the
@@ -144,5 +150,30 @@ public sealed class SceneBuildInStepsTests : IDisposable
         Assert.Empty(load.Scene.RootObjects);
         Assert.Equal(new[] { main }, world.Scenes.LoadedScenes);
         Assert.Same(main.Find("Main")!.GetComponent<Panel>(), services.GetService<IPanel>());
+    }
+
+    // The injected members of a component type are read while the scene is built, so a member that
+    // cannot be set now fails a build step rather than the wake: the load fails all the same, with
+    // nothing woken and nothing left.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_whose_injected_member_cannot_be_set_fails_its_scene_whole(bool inSteps)
+    {
+        var main = LoadMain();
+        if (inSteps) world.Scenes.BuildTimePerFrame = TimeSpan.Zero;
+        File.WriteAllText(Path.Combine(dir.FullName, "scenes", "bad.scene.json"), """
+            { "objects": [
+                { "name": "First", "components": [ { "type": "Waker" } ] },
+                { "name": "Broken", "components": [ { "type": "ReadOnlyInjection" } ] } ] }
+            """);
+
+        var op = world.Scenes.LoadSceneAsync("bad");
+        Assert.True(world.RunUntil(() => op.IsDone, 100));
+
+        Assert.Contains("ReadOnlyInjection.Log", op.Error?.Message);
+        Assert.Empty(log.Lines);
+        Assert.Empty(op.Scene.RootObjects);
+        Assert.Equal(new[] { main }, world.Scenes.LoadedScenes);
     }
 }

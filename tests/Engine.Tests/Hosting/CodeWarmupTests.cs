@@ -42,6 +42,17 @@ public class CodeWarmupTests
         private static T Pick<T>(T value) => value;
     }
 
+    public class SharedOut
+    {
+        public int First(int x) => x + 10;
+        public virtual int Second(int x) => x + 20;
+    }
+
+    public sealed class SharedOutToo
+    {
+        public int Third(int x) => x + 30;
+    }
+
     public sealed class NotWarmed
     {
         public int Plain(int x) => x * 7;
@@ -84,6 +95,23 @@ public class CodeWarmupTests
         long after = JitInfo.GetCompiledMethodCount(currentThread: true);
 
         Assert.Equal(4, result);
+        Assert.Equal(before, after);
+    }
+
+    [Fact]
+    public void Threads_share_the_types_out_and_every_one_is_compiled_before_the_warm_up_is_done()
+    {
+        var warmup = new CodeWarmup([typeof(SharedOut), typeof(SharedOutToo)]).Start(threadCount: 3);
+        Assert.True(SpinWait.SpinUntil(() => warmup.IsDone, TimeSpan.FromSeconds(30)));
+        Assert.Equal(5, warmup.Compiled); // three methods and two constructors, each once
+
+        var first = new SharedOut();
+        var second = new SharedOutToo();
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int sum = first.First(1) + first.Second(1) + second.Third(1);
+        long after = JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        Assert.Equal(63, sum);
         Assert.Equal(before, after);
     }
 }
