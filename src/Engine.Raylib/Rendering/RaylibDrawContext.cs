@@ -368,9 +368,12 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             for (int i = 0; i + 2 < triangles.Length; i += 3) stats.PixelsFilled += TriangleArea(t[triangles[i]], t[triangles[i + 1]], t[triangles[i + 2]]);
     }
 
-    private void FillConvex(ReadOnlySpan<Vector2> points, in Matrix3x2 transform, Color color)
+    private void FillConvex(ReadOnlySpan<Vector2> points, in Matrix3x2 transform, Color color) => FillConvexAt(points, ToTarget(transform), color);
+
+    /// <summary>Fills a convex outline of local points through <paramref name="m"/>, already taking them to the target.</summary>
+    private void FillConvexAt(ReadOnlySpan<Vector2> points, in Matrix3x2 m, Color color)
     {
-        var t = Transformed(points, ToTarget(transform));
+        var t = Transformed(points, m);
         if (Offscreen(t, out var size)) return;
         if (t.Length < WheelFrom || MathF.Max(size.X, size.Y) < 2 * WheelFromPixels) { FillFan(t, color); return; }
         var hub = Vector2.Zero;
@@ -447,13 +450,51 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     {
         if (color.A <= 0 || width <= 0) return;
         var m = ToTarget(transform);
-        // The outer edge is the one whose segments show: it decides the count.
+        Stroke(StrokedEllipse(center, radii, width, m), true, width, m, color);
+    }
+
+    /// <summary>The local outline an ellipse is stroked along through <paramref name="m"/>: the outer
+    /// edge is the one whose segments show, so it decides the count.</summary>
+    private ReadOnlySpan<Vector2> StrokedEllipse(Vector2 center, Vector2 radii, float width, in Matrix3x2 m)
+    {
         float radius = (MathF.Max(MathF.Abs(radii.X), MathF.Abs(radii.Y)) + width / 2) * LargestStretch(m);
         var unit = UnitCircle(Shapes.EllipseSegments(radius));
         if (outline.Length < unit.Length) outline = new Vector2[Math.Max(unit.Length, outline.Length * 2)];
         var local = outline.AsSpan(0, unit.Length);
         for (int i = 0; i < unit.Length; i++) local[i] = center + unit[i] * radii;
-        Stroke(local, true, width, m, color);
+        return local;
+    }
+
+    // An opaque stroke over an opaque fill leaves the stroke's color between its edges and the fill's
+    // inside: the outer edge filled in the stroke's color with the inner edge filled over it gives
+    // those same pixels, with one triangle per corner less. Anything translucent shows what lies
+    // beneath, so it is drawn as a fill and a stroke.
+
+    public void FillAndStrokeEllipse(Vector2 center, Vector2 radii, Color fill, float width, Color stroke, Matrix3x2 transform)
+    {
+        if (fill.A < 1 || stroke.A < 1 || width <= 0) { FillEllipse(center, radii, transform, fill); StrokeEllipse(center, radii, width, transform, stroke); return; }
+        var m = ToTarget(transform);
+        var local = StrokedEllipse(center, radii, width, m);
+        if (geometry.Ring(local, width, out var outer, out var inner)) { FillRing(outer, inner, m, fill, stroke); return; }
+        FillEllipse(center, radii, transform, fill);
+        Stroke(StrokedEllipse(center, radii, width, m), true, width, m, stroke);
+    }
+
+    public void FillAndStrokePolygon(ReadOnlySpan<Vector2> points, Color fill, float width, Color stroke, Matrix3x2 transform)
+    {
+        if (fill.A >= 1 && stroke.A >= 1 && width > 0 && points.Length >= 3 && geometry.Ring(points, width, out var outer, out var inner))
+        {
+            FillRing(outer, inner, ToTarget(transform), fill, stroke);
+            return;
+        }
+        FillPolygon(points, transform, fill);
+        StrokePolyline(points, true, width, transform, stroke);
+    }
+
+    private void FillRing(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, in Matrix3x2 m, Color fill, Color stroke)
+    {
+        FillConvexAt(outer, m, stroke);
+        FillConvexAt(inner, m, fill);
     }
 
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color)

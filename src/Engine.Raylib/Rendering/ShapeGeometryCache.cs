@@ -24,6 +24,8 @@ internal sealed class ShapeGeometryCache
         public required bool Closed;
         public Vector2[]? Edges;
         public int[]? Triangles;
+        public Vector2[]? Outer, Inner;
+        public bool NoRing;
         public int LastUsed;
 
         public bool Matches(ReadOnlySpan<Vector2> points, float width, bool closed)
@@ -93,6 +95,64 @@ internal sealed class ShapeGeometryCache
         var triangles = triangleScratch.ToArray();
         entries[key] = new Entry { Points = points.ToArray(), Width = fill, Closed = true, Triangles = triangles, LastUsed = frame };
         return triangles;
+    }
+
+    /// <summary>
+    /// A closed outline's stroke as two polygons, its outer edge and its inner one, when both are
+    /// convex and face the outline's way: then an opaque stroke over an opaque fill is the outer
+    /// polygon in the stroke's color with the inner one over it in the fill's, the same pixels for a
+    /// third fewer triangles. False when the outline is not convex, or the stroke is so wide that its
+    /// inner edge turns inside out.
+    /// </summary>
+    public bool Ring(ReadOnlySpan<Vector2> points, float width, out ReadOnlySpan<Vector2> outer, out ReadOnlySpan<Vector2> inner)
+    {
+        // A width no stroke has keeps rings apart from strokes of the same outline.
+        float ringKey = -2 - width;
+        int key = Key(points, ringKey, true);
+        if (entries.TryGetValue(key, out var e) && (e.Outer != null || e.NoRing) && e.Matches(points, ringKey, true))
+        {
+            e.LastUsed = frame;
+            outer = e.Outer;
+            inner = e.Inner;
+            return !e.NoRing;
+        }
+        int n = points.Length;
+        if (ringScratch.Length < n * 4) ringScratch = new Vector2[n * 4];
+        var edges = ringScratch.AsSpan(0, n * 2);
+        var a = ringScratch.AsSpan(n * 2, n);
+        var b = ringScratch.AsSpan(n * 3, n);
+        bool ok = Shapes.IsConvex(points);
+        if (ok)
+        {
+            Shapes.StrokeEdges(points, true, width, edges);
+            for (int i = 0; i < n; i++) { a[i] = edges[2 * i]; b[i] = edges[2 * i + 1]; }
+            float areaA = SignedArea(a), areaB = SignedArea(b), area = SignedArea(points);
+            ok = Shapes.IsConvex(a) && Shapes.IsConvex(b) && MathF.Sign(areaA) == MathF.Sign(area) && MathF.Sign(areaB) == MathF.Sign(area) && areaA != areaB;
+            if (ok && MathF.Abs(areaA) < MathF.Abs(areaB)) { var t = a; a = b; b = t; }
+            // An inner edge turned inside out runs against the outline, at least somewhere (even a
+            // wholly inverted one: turned half a turn, it keeps its winding).
+            for (int i = 0; ok && i < n; i++)
+            {
+                int j = i + 1 == n ? 0 : i + 1;
+                ok = Vector2.Dot(b[j] - b[i], points[j] - points[i]) > 0;
+            }
+        }
+        outer = ok ? a : default;
+        inner = ok ? b : default;
+        if (!Recurring(key)) return ok;
+        var entry = new Entry { Points = points.ToArray(), Width = ringKey, Closed = true, NoRing = !ok, LastUsed = frame };
+        if (ok) { entry.Outer = a.ToArray(); entry.Inner = b.ToArray(); outer = entry.Outer; inner = entry.Inner; }
+        entries[key] = entry;
+        return ok;
+    }
+
+    private Vector2[] ringScratch = new Vector2[64];
+
+    private static float SignedArea(ReadOnlySpan<Vector2> pts)
+    {
+        float area = 0;
+        for (int i = 0; i < pts.Length; i++) { var p = pts[i]; var q = pts[i + 1 == pts.Length ? 0 : i + 1]; area += p.X * q.Y - q.X * p.Y; }
+        return area / 2;
     }
 
     /// <summary>Ends a frame: what was seen now counts as seen last frame; stale entries go.</summary>

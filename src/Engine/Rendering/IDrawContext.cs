@@ -17,6 +17,20 @@ public interface IDrawContext
     void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color);
     void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color);
 
+    /// <summary>Fills a closed outline and strokes it <paramref name="width"/> wide over the fill.</summary>
+    void FillAndStrokePolygon(ReadOnlySpan<Vector2> points, Color fill, float width, Color stroke, Matrix3x2 transform)
+    {
+        FillPolygon(points, transform, fill);
+        StrokePolyline(points, true, width, transform, stroke);
+    }
+
+    /// <summary>Fills an ellipse and strokes its outline <paramref name="width"/> wide over the fill.</summary>
+    void FillAndStrokeEllipse(Vector2 center, Vector2 radii, Color fill, float width, Color stroke, Matrix3x2 transform)
+    {
+        FillEllipse(center, radii, transform, fill);
+        StrokeEllipse(center, radii, width, transform, stroke);
+    }
+
     /// <summary>How many target pixels one local unit spans at most under <paramref name="transform"/>:
     /// what shapes work their curves' segment counts out from. Without a target of real pixels, one
     /// per unit of the pass.</summary>

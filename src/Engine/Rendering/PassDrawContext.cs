@@ -28,6 +28,8 @@ public sealed class PassDrawContext : IDrawContext
     public void FillPolygon(ReadOnlySpan<Vector2> points, Matrix3x2 transform, Color color) => Inner.FillPolygon(points, transform * View, A(color));
     public void FillEllipse(Vector2 center, Vector2 radii, Matrix3x2 transform, Color color) => Inner.FillEllipse(center, radii, transform * View, A(color));
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color) => Inner.StrokePolyline(points, closed, width, transform * View, A(color));
+    public void FillAndStrokePolygon(ReadOnlySpan<Vector2> points, Color fill, float width, Color stroke, Matrix3x2 transform) => Inner.FillAndStrokePolygon(points, A(fill), width, A(stroke), transform * View);
+    public void FillAndStrokeEllipse(Vector2 center, Vector2 radii, Color fill, float width, Color stroke, Matrix3x2 transform) => Inner.FillAndStrokeEllipse(center, radii, A(fill), width, A(stroke), transform * View);
     public void StrokeEllipse(Vector2 center, Vector2 radii, float width, Matrix3x2 transform, Color color) => Inner.StrokeEllipse(center, radii, width, transform * View, A(color));
     public void FillRect(Rect rect, Matrix3x2 transform, Color color) => Inner.FillRect(rect, transform * View, A(color));
     public void DrawText(string text, object font, float size, Vector2 position, Matrix3x2 transform, Color color) => Inner.DrawText(text, font, size, position, transform * View, A(color));

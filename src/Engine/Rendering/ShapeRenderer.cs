@@ -59,13 +59,21 @@ public sealed class ShapeRenderer : Component, IRenderable
     public void Render(IDrawContext context)
     {
         var m = Transform.WorldMatrix;
-        if (Filled && FillColor.A > 0)
+        bool fill = Filled && FillColor.A > 0, outline = OutlineWidth > 0 && OutlineColor.A > 0;
+        if (fill && outline)
+        {
+            // Together, a backend may draw the pair as one shape.
+            if (Shape == ShapeKind.Circle) { context.FillAndStrokeEllipse(Vector2.Zero, Size / 2, FillColor, OutlineWidth, OutlineColor, m); return; }
+            var outlined = CurrentOutline(context, m);
+            if (outlined.Length >= 3) { context.FillAndStrokePolygon(outlined, FillColor, OutlineWidth, OutlineColor, m); return; }
+        }
+        if (fill)
         {
             if (Shape == ShapeKind.Circle) context.FillEllipse(Vector2.Zero, Size / 2, m, FillColor);
             else if (Shape == ShapeKind.Rect) context.FillRect(new Rect(-Size.X / 2, -Size.Y / 2, Size.X, Size.Y), m, FillColor);
             else { var pts = CurrentOutline(context, m); if (pts.Length >= 3) context.FillPolygon(pts, m, FillColor); }
         }
-        if (OutlineWidth > 0 && OutlineColor.A > 0)
+        if (outline)
         {
             if (Shape == ShapeKind.Circle) { context.StrokeEllipse(Vector2.Zero, Size / 2, OutlineWidth, m, OutlineColor); return; }
             var pts = CurrentOutline(context, m);

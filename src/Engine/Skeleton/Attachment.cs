@@ -127,6 +127,12 @@ public sealed class ShapeAttachment : Attachment
     {
         var m = LocalMatrix * toWorld;
         var drawn = DrawnOutline(context, m);
+        if (Fill is { } both && Stroke is { } edge && StrokeWidth > 0)
+        {
+            // Together, a backend may draw the pair as one shape.
+            if (Kind is AttachmentShape.Circle or AttachmentShape.Ellipse) { context.FillAndStrokeEllipse(Vector2.Zero, Radii, both * tint, StrokeWidth, edge * tint, m); return; }
+            if (drawn.Length >= 3) { context.FillAndStrokePolygon(drawn, both * tint, StrokeWidth, edge * tint, m); return; }
+        }
         if (Fill is { } fill)
         {
             var c = fill * tint;

@@ -158,6 +158,47 @@ public sealed class RaylibDrawContextTests : IDisposable
 
     private static float Sq(float v) => v * v;
 
+    /// <summary>A fill with its outline over it, drawn as one shape, shows the very pixels the fill
+    /// and the stroke drawn one after the other show, whatever the shape, its colors and its width.</summary>
+    [Theory]
+    [InlineData("circle", 200f, 16f, true)]
+    [InlineData("circle", 10f, 30f, true)]      // the stroke wider than the disc
+    [InlineData("circle", 200f, 16f, false)]    // a translucent outline shows the fill beneath it
+    [InlineData("ellipse", 300f, 10f, true)]
+    [InlineData("rounded", 300f, 12f, true)]
+    [InlineData("rounded", 40f, 90f, true)]     // wider than the card
+    [InlineData("rect", 300f, 6f, true)]
+    [InlineData("concave", 300f, 12f, true)]
+    public void A_fill_and_its_outline_together_look_as_drawn_apart(string kind, float size, float width, bool opaque)
+    {
+        var fill = new Color(0.9f, 0.7f, 0.2f, 1);
+        var stroke = opaque ? new Color(0.1f, 0.15f, 0.3f, 1) : new Color(0.1f, 0.15f, 0.3f, 0.5f);
+        var m = Matrix3x2.CreateScale(1.3f, 0.8f) * Matrix3x2.CreateRotation(0.35f) * Move(540, 960);
+        var outline = kind switch
+        {
+            "rounded" => Storybrush.Engine.Rendering.Shapes.RoundedRect(new Rect(-size, -size / 2, size * 2, size), size / 4, 6),
+            "rect" => new Vector2[] { new(-size, -size / 2), new(size, -size / 2), new(size, size / 2), new(-size, size / 2) },
+            "concave" => new Vector2[] { new(-size, -size), new(size, -size), new(size, size), new(0, 0), new(-size, size) },
+            _ => Array.Empty<Vector2>(),
+        };
+        var radii = kind == "ellipse" ? new Vector2(size, size / 3) : new Vector2(size);
+        bool round = kind is "circle" or "ellipse";
+        byte[] Both(bool together) => Frame(c =>
+        {
+            if (together && round) c.FillAndStrokeEllipse(Vector2.Zero, radii, fill, width, stroke, m);
+            else if (together) c.FillAndStrokePolygon(outline, fill, width, stroke, m);
+            else if (round) { c.FillEllipse(Vector2.Zero, radii, m, fill); c.StrokeEllipse(Vector2.Zero, radii, width, m, stroke); }
+            else { c.FillPolygon(outline, m, fill); c.StrokePolyline(outline, true, width, m, stroke); }
+        });
+        var apart = Both(false);
+        for (int frame = 0; frame < 3; frame++) // the first frames work the outline out, the later ones keep it
+        {
+            var together = Both(true);
+            int differ = Enumerable.Range(0, apart.Length).Count(i => apart[i] != together[i]);
+            Assert.True(differ == 0, $"frame {frame}: {differ} pixels differ");
+        }
+    }
+
     /// <summary>A stroke's edges are kept between frames while its points stay; points changed in place
     /// (the same array) must show at once.</summary>
     [Fact]
