@@ -19,8 +19,9 @@ namespace Storybrush.Bench;
 /// With --draw-stats (windowed) it also gives, per moment, the median draw statistics of the scene
 /// tree's drawing: draws, texture changes, batch flushes, clears and pixels covered per target pixel.
 /// With --no-dim-fold full-canvas dims are drawn as passes of their own instead of folded into the
-/// colors under them, for comparing the two from one build.
-///   playthrough [--window] [--runs N] [--hold S] [--alloc-types] [--draw-stats] [--no-dim-fold]
+/// colors under them, and with --textured-shapes untextured draws sample a white texel as rlgl's
+/// default program does, for comparing each pair from one build.
+///   playthrough [--window] [--runs N] [--hold S] [--alloc-types] [--draw-stats] [--no-dim-fold] [--textured-shapes]
 /// </summary>
 public static class PlaythroughHarness
 {
@@ -41,7 +42,7 @@ public static class PlaythroughHarness
 
     public static int Run(string[] args)
     {
-        bool window = false, types = false, stats = false, fold = true;
+        bool window = false, types = false, stats = false, fold = true, flat = true;
         int runs = 1;
         double hold = 3;
         for (int i = 0; i < args.Length; i++)
@@ -53,16 +54,17 @@ public static class PlaythroughHarness
                 case "--alloc-types": types = true; break; // which types the steady frames allocate
                 case "--draw-stats": stats = true; break;
                 case "--no-dim-fold": fold = false; break;
+                case "--textured-shapes": flat = false; break;
                 case "--hold": hold = double.Parse(args[++i], CultureInfo.InvariantCulture); break; // seconds at each moment: more frames, steadier figures
                 default:
-                    Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N --hold S --alloc-types --draw-stats --no-dim-fold)");
+                    Console.Error.WriteLine($"playthrough: unknown argument \"{args[i]}\" (--window --runs N --hold S --alloc-types --draw-stats --no-dim-fold --textured-shapes)");
                     return 2;
             }
         }
         if (window && !DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.NoDisplayMessage); return 1; }
         for (int r = 0; r < runs; r++)
         {
-            int code = RunOnce(window, types, stats, hold, fold);
+            int code = RunOnce(window, types, stats, hold, fold, flat);
             if (code != 0) return code;
         }
         return 0;
@@ -70,7 +72,7 @@ public static class PlaythroughHarness
 
     private sealed record Frame(string Moment, double Ms, long Bytes, DrawStats Draw, FramePhases Phases, double CpuMs);
 
-    private static int RunOnce(bool window, bool types, bool withStats, double hold, bool foldDims)
+    private static int RunOnce(bool window, bool types, bool withStats, double hold, bool foldDims, bool flatShapes)
     {
         using var sampler = types ? new AllocationTypes() : null;
         var dataDir = Directory.CreateTempSubdirectory("sb-playthrough").FullName;
@@ -82,7 +84,7 @@ public static class PlaythroughHarness
         app.RunScript(Storybrush.App.Scripting.Script.Load(scriptFile));
         if (app.Host is DesktopHost statsHost)
             foreach (var stage in statsHost.DrawStages)
-                if (stage is SceneDrawStage scene) { scene.MeasureCoverage = withStats; scene.FoldDims = foldDims; }
+                if (stage is SceneDrawStage scene) { scene.MeasureCoverage = withStats; scene.FoldDims = foldDims; scene.FlatShapes = flatShapes; }
         var state = app.Services.GetRequiredService<ILevelState>();
         bool choosing = false;
         state.ChoiceStarted += () => choosing = true;

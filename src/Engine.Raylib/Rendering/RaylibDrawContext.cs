@@ -78,6 +78,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     {
         SetColorTransform(ColorTransform.Identity);
         Rlgl.DrawRenderBatchActive();
+        BatchPrograms.UseDefault();
         if (clips.Count > 0) { clips.Clear(); Rlgl.DisableScissorTest(); }
         Rlgl.EnableBackfaceCulling();
         Textures.Collect();
@@ -233,6 +234,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (Offscreen(tl, bl, br, tr)) return;
         bool mat = BeginMaterial(material, texture);
         var c = C(tint);
+        Use(flatDraw: false);
         Rlgl.SetTexture(id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -283,6 +285,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (Offscreen(t)) return;
         bool mat = BeginMaterial(material, texture);
         var c = C(tint);
+        Use(flatDraw: false);
         Rlgl.SetTexture(id);
         // Quads mode with the last vertex repeated: rlgl's texture batch draws quads.
         Rlgl.Begin(RlQuads);
@@ -354,6 +357,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         var t = Transformed(points, ToTarget(transform));
         if (Offscreen(t)) return;
         var c = C(color);
+        Use(flatDraw: true);
         Rlgl.SetTexture(ShapesTexture);
         Rlgl.Begin(RlTriangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -404,6 +408,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         var c = C(color);
         int n = rim.Length;
         Rlgl.CheckRenderBatchLimit(n * 2 + 4);
+        Use(flatDraw: true);
         Rlgl.SetTexture(ShapesTexture);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -432,6 +437,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         var c = C(color);
         var p0 = t[0];
         Rlgl.CheckRenderBatchLimit(t.Length * 2);
+        Use(flatDraw: true);
         Rlgl.SetTexture(ShapesTexture);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -514,6 +520,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         var c = C(color);
         int segs = closed ? n : n - 1;
         Rlgl.CheckRenderBatchLimit(segs * 4);
+        Use(flatDraw: true);
         Rlgl.SetTexture(ShapesTexture);
         // One quad per segment: its two triangles are a0-a1-b1 and a0-b1-b0.
         Rlgl.Begin(RlQuads);
@@ -559,6 +566,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         var c = C(color);
         var m = ToTarget(transform);
         double filled = 0;
+        Use(flatDraw: false);
         Rlgl.SetTexture(f.Texture.Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -627,8 +635,20 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     // ---- color transform ----
 
     private ColorTransform colorTransform = ColorTransform.Identity;
-    private ColorTransformShader? transformShader;
-    private bool transformShaderFailed, inMaterial, warnedMaterialTransform;
+    private BatchPrograms? programs;
+    private bool inMaterial, warnedMaterialTransform, warnedNoOffsets;
+
+    private BatchPrograms Programs => programs ??= new BatchPrograms();
+
+    /// <summary>Whether untextured draws use the batch program that skips the texture fetch (see
+    /// <see cref="BatchPrograms"/>); off, they sample the white texel as rlgl's default program does.</summary>
+    public bool FlatShapes { get; set; } = true;
+
+    /// <summary>Picks the batch's program for the next draw, unless a device material has put its own in place.</summary>
+    private void Use(bool flatDraw)
+    {
+        if (!inMaterial) Programs.Use(flatDraw && FlatShapes, !colorTransform.IsIdentity);
+    }
 
     /// <summary>Whether it takes color transforms (a drawer then folds full-screen dims into them);
     /// off, every dim is drawn as a pass of its own.</summary>
@@ -638,18 +658,16 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     {
         if (transform == colorTransform) return true;
         if (!TakesColorTransforms && !transform.IsIdentity) return false;
-        if (!transform.IsIdentity && transformShader == null)
+        if (!transform.IsIdentity && !Programs.TakesOffsets)
         {
-            if (transformShaderFailed) return false;
-            transformShader = ColorTransformShader.TryLoad();
-            transformShaderFailed = transformShader == null;
-            if (transformShaderFailed) { Diagnostics.Log.Error("the color transform shader did not compile; overlays are drawn as they are"); return false; }
+            if (!warnedNoOffsets) Diagnostics.Log.Error("the color transform shader did not compile; overlays are drawn as they are");
+            warnedNoOffsets = true;
+            return false;
         }
         // The batch so far was made for the old transform: the offset is a uniform of the whole batch.
         Flush();
         colorTransform = transform;
-        if (transform.IsIdentity) ColorTransformShader.End();
-        else transformShader!.Begin(transform.Offset);
+        if (!transform.IsIdentity) Programs.SetOffset(transform.Offset);
         return true;
     }
 
@@ -661,13 +679,12 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             if (!warnedMaterialTransform) Diagnostics.Log.Error("a material was drawn under a folded overlay and misses its color");
             warnedMaterialTransform = true;
         }
-        else transformShader!.Keep();
         return new Color(Math.Clamp(c.R, 0f, 1f) * colorTransform.Scale, Math.Clamp(c.G, 0f, 1f) * colorTransform.Scale, Math.Clamp(c.B, 0f, 1f) * colorTransform.Scale, c.A);
     }
 
     public void Dispose()
     {
-        transformShader?.Dispose();
+        programs?.Dispose();
         Textures.Dispose();
         Fonts.Dispose();
     }

@@ -27,6 +27,10 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
     /// <see cref="SceneDrawer"/>); off, each is drawn as a pass of its own, to compare the two.</summary>
     public bool FoldDims { get; set; } = true;
 
+    /// <summary>Whether untextured draws skip the texture fetch (see <see cref="RaylibDrawContext.FlatShapes"/>);
+    /// off, to compare the two.</summary>
+    public bool FlatShapes { get; set; } = true;
+
     /// <summary>Drawn instead when the scene tree has nothing to draw (a bare build's placeholder).</summary>
     public IDrawStage? Fallback { get; set; }
 
@@ -40,6 +44,7 @@ public sealed class SceneDrawStage : IDrawStage, IDisposable
         context.PixelScale = CanvasSurface.ActiveTargetScale();
         context.MeasureCoverage = MeasureCoverage;
         context.TakesColorTransforms = FoldDims;
+        context.FlatShapes = FlatShapes;
         context.BeginFrame();
         bool drew;
         try { drew = drawer.Draw(world, context); }

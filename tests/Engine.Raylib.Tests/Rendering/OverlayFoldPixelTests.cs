@@ -15,7 +15,8 @@ namespace Storybrush.Engine.Raylib.Tests.Rendering;
 /// <summary>
 /// Full-canvas dims folded into the colors drawn under them give the frame drawing them gives: shapes,
 /// strokes, sprites with see-through pixels, text and translucent boxes under two dims (one in a
-/// half-faded group), with a box and text over them, read back and compared pixel for pixel.
+/// half-faded group), with a box and text over them, read back and compared pixel for pixel; and the
+/// same frame with untextured draws sampling the white texel, as rlgl's default program does, or not.
 /// </summary>
 [Collection(GlDeviceCollection.Name)]
 [Trait("Category", "GL")]
@@ -49,14 +50,30 @@ public class OverlayFoldPixelTests
         Assert.NotEqual(drawn[Index(270, 480)], drawn[Index(20, 20)]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Untextured_draws_that_skip_the_texel_fetch_give_the_frame_that_samples_it(bool fold)
+    {
+        var w = Scene();
+        var (sampled, _) = Render(w, fold, flatShapes: false);
+        var (flat, _) = Render(w, fold, flatShapes: true);
+
+        int worst = 0;
+        for (int i = 0; i < sampled.Length; i++)
+            worst = Math.Max(worst, Math.Max(Math.Abs(sampled[i].R - flat[i].R), Math.Max(Math.Abs(sampled[i].G - flat[i].G), Math.Abs(sampled[i].B - flat[i].B))));
+        // A white texel scales nothing: anything beyond rounding is a lost tint, alpha or offset.
+        Assert.True(worst <= 1, $"worst channel difference {worst}/255 (fold {fold})");
+    }
+
     private const int Width = 540, Height = 960;
 
     private static int Index(int x, int y) => y * Width + x;
 
-    private (RColor[] Pixels, DrawStats Stats) Render(World world, bool fold)
+    private (RColor[] Pixels, DrawStats Stats) Render(World world, bool fold, bool flatShapes = true)
     {
         var target = R.LoadRenderTexture(Width, Height);
-        var stage = new SceneDrawStage { Device = gl.Device, FoldDims = fold };
+        var stage = new SceneDrawStage { Device = gl.Device, FoldDims = fold, FlatShapes = flatShapes };
         try
         {
             R.BeginTextureMode(target);
