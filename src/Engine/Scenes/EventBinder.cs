@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Storybrush.Engine.Core;
@@ -7,8 +6,9 @@ namespace Storybrush.Engine.Scenes;
 
 /// <summary>
 /// Connects an authored event ({ "target", "component", "method", "arg" }) to a method of a
-/// receiver. Each binding becomes a delegate made once, at load, so raising the event later is a
-/// plain call and an exception in the handler reaches the event's own logging unwrapped.
+/// receiver. Each binding becomes a delegate made once, at load: a direct delegate where the method
+/// fits the event, otherwise a small closure over the method; either way an exception in the
+/// handler reaches the event's own logging unwrapped.
 /// </summary>
 internal sealed class EventBinder
 {
@@ -66,32 +66,45 @@ internal sealed class EventBinder
         var withArg = methods.FirstOrDefault(m => m.GetParameters().Length == 1);
         var noArg = methods.FirstOrDefault(m => m.GetParameters().Length == 0);
 
-        // The listener's own parameter (the event's value), if the event has one.
-        var parameters = signalArg == null ? Array.Empty<ParameterExpression>() : new[] { Expression.Parameter(signalArg, "value") };
-        var target = Expression.Constant(receiver);
-        MethodCallExpression call;
         if (b["arg"] is JsonNode argNode)
         {
             var m = withArg ?? throw json.Fail(bPath + ".arg", $"{methodName} takes no argument");
-            var argType = m.GetParameters()[0].ParameterType;
-            var value = values.Convert(argType, argNode, bPath + ".arg", context);
-            call = Expression.Call(target, m, Expression.Constant(value, argType));
+            object?[] args = [values.Convert(m.GetParameters()[0].ParameterType, argNode, bPath + ".arg", context)];
+            return Ignoring(signalArg, () => Call(m, receiver, args));
         }
-        else if (signalArg == null)
+        if (signalArg == null)
         {
             var m = noArg ?? throw json.Fail(bPath + ".method", $"{methodName} needs an argument: give \"arg\"");
             if (m.ReturnType == typeof(void)) return m.CreateDelegate(listenerType, receiver);
-            call = Expression.Call(target, m);
+            return Ignoring(null, () => Call(m, receiver, null));
         }
-        else if (withArg != null && withArg.GetParameters()[0].ParameterType.IsAssignableFrom(signalArg))
+        if (withArg != null && withArg.GetParameters()[0].ParameterType.IsAssignableFrom(signalArg))
         {
-            var argType = withArg.GetParameters()[0].ParameterType;
-            if (argType == signalArg && withArg.ReturnType == typeof(void)) return withArg.CreateDelegate(listenerType, receiver);
-            call = Expression.Call(target, withArg, Expression.Convert(parameters[0], argType));
+            if (withArg.GetParameters()[0].ParameterType == signalArg && withArg.ReturnType == typeof(void)) return withArg.CreateDelegate(listenerType, receiver);
+            return PassingOn(signalArg, value => Call(withArg, receiver, [value]));
         }
-        else if (noArg != null) call = Expression.Call(target, noArg);
-        else throw json.Fail(bPath + ".method", $"{methodName} does not take a {signalArg.Name}");
-        return Expression.Lambda(listenerType, call, parameters).Compile();
+        if (noArg != null) return Ignoring(signalArg, () => Call(noArg, receiver, null));
+        throw json.Fail(bPath + ".method", $"{methodName} does not take a {signalArg.Name}");
+    }
+
+    // Listeners are closures over a reflected call rather than compiled expression trees: compiling
+    // the first tree of a run brought in the expression compiler, a stall of many milliseconds in
+    // the frame a screen was first built. Events are raised seldom; the call costs little more.
+    private static void Call(MethodInfo method, object receiver, object?[]? args)
+        => method.Invoke(receiver, BindingFlags.DoNotWrapExceptions, null, args, null);
+
+    /// <summary>A listener of the event's delegate type that ignores the event's value, if it has one.</summary>
+    private static Delegate Ignoring(Type? signalArg, Action call)
+        => signalArg == null ? call : (Delegate)typeof(Listeners<>).MakeGenericType(signalArg).GetMethod(nameof(Listeners<object>.Ignoring))!.Invoke(null, new object[] { call })!;
+
+    /// <summary>A listener of <c>Action&lt;signalArg&gt;</c> handing the event's value on.</summary>
+    private static Delegate PassingOn(Type signalArg, Action<object?> call)
+        => (Delegate)typeof(Listeners<>).MakeGenericType(signalArg).GetMethod(nameof(Listeners<object>.Passing))!.Invoke(null, new object[] { call })!;
+
+    private static class Listeners<T>
+    {
+        public static Action<T> Ignoring(Action call) => _ => call();
+        public static Action<T> Passing(Action<object?> call) => value => call(value);
     }
 
     /// <summary>The argument type of a <see cref="Signal{T}"/> or of a named event class derived from one.</summary>
