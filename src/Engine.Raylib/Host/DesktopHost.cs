@@ -79,12 +79,11 @@ public sealed class DesktopHost : HostBase
         InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no usable OpenGL 3.3 driver?)");
         windowOpen = true;
-        // The scenes' component assemblies are all registered by now; this one draws them.
-        // A few threads, so the warm-up is through before the level wakes even on a busy machine,
-        // while the rasterizer keeps most of the cores.
-        var warmup = Options.WarmUpCode
-            ? new CodeWarmup([.. World.ComponentTypes.Assemblies, typeof(DesktopHost).Assembly]).Start(Math.Clamp(Environment.ProcessorCount / 4, 1, 3))
-            : null;
+        // The scenes' component assemblies are all registered by now; this one draws them. It starts
+        // once the first frame is up (that frame compiles what it needs itself, and would only wait
+        // for the warm-up's threads), with a few threads, so it is through before the level wakes
+        // even on a busy machine while the rasterizer keeps most of the cores.
+        var warmup = Options.WarmUpCode ? new CodeWarmup([.. World.ComponentTypes.Assemblies, typeof(DesktopHost).Assembly]) : null;
         try
         {
             SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not "close"
@@ -141,6 +140,7 @@ public sealed class DesktopHost : HostBase
                 EndDrawing();
                 LastFrame = new FramePhases(Elapsed(phaseStart, worldDone), Elapsed(worldDone, drawDone), Elapsed(drawDone, Stopwatch.GetTimestamp()));
                 EndFrame();
+                warmup?.Start(Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
             }
 
             if (Options.ScreenshotPath is { } last)
