@@ -475,27 +475,34 @@ public sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         if (fill.A < 1 || stroke.A < 1 || width <= 0) { FillEllipse(center, radii, transform, fill); StrokeEllipse(center, radii, width, transform, stroke); return; }
         var m = ToTarget(transform);
         var local = StrokedEllipse(center, radii, width, m);
-        if (geometry.Ring(local, width, out var outer, out var inner)) { FillRing(outer, inner, m, fill, stroke); return; }
+        if (geometry.Ring(local, width, out var outer, out var inner) && FillRing(outer, inner, m, fill, stroke)) return;
         FillEllipse(center, radii, transform, fill);
         Stroke(StrokedEllipse(center, radii, width, m), true, width, m, stroke);
     }
 
     public void FillAndStrokePolygon(ReadOnlySpan<Vector2> points, Color fill, float width, Color stroke, Matrix3x2 transform)
     {
-        if (fill.A >= 1 && stroke.A >= 1 && width > 0 && points.Length >= 3 && geometry.Ring(points, width, out var outer, out var inner))
-        {
-            FillRing(outer, inner, ToTarget(transform), fill, stroke);
+        if (fill.A >= 1 && stroke.A >= 1 && width > 0 && points.Length >= 3 && geometry.Ring(points, width, out var outer, out var inner)
+            && FillRing(outer, inner, ToTarget(transform), fill, stroke))
             return;
-        }
         FillPolygon(points, transform, fill);
         StrokePolyline(points, true, width, transform, stroke);
     }
 
-    private void FillRing(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, in Matrix3x2 m, Color fill, Color stroke)
+    /// <summary>Draws a ring's two polygons, unless the shape is large on the target: its inside is then
+    /// drawn twice, and the pixels that costs the rasterizer outweigh the triangles saved.</summary>
+    private bool FillRing(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, in Matrix3x2 m, Color fill, Color stroke)
     {
-        FillConvexAt(outer, m, stroke);
+        var t = Transformed(outer, m);
+        if (Offscreen(t, out var size)) return true;
+        if (MathF.Max(size.X, size.Y) > RingUpToPixels) return false;
+        FillFan(t, stroke);
         FillConvexAt(inner, m, fill);
+        return true;
     }
+
+    /// <summary>The largest shape (in pixels across) drawn as a ring: about one of the rasterizer's tiles.</summary>
+    private const float RingUpToPixels = 64;
 
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float width, Matrix3x2 transform, Color color)
     {

@@ -159,17 +159,22 @@ public sealed class RaylibDrawContextTests : IDisposable
     private static float Sq(float v) => v * v;
 
     /// <summary>A fill with its outline over it, drawn as one shape, shows the very pixels the fill
-    /// and the stroke drawn one after the other show, whatever the shape, its colors and its width.</summary>
+    /// and the stroke drawn one after the other show, whatever the shape, its colors and its width.
+    /// Small opaque shapes go out as a ring (their inside covered twice, which the measured coverage
+    /// shows); large ones, translucent ones and strokes wider than the shape as a fill and a stroke.</summary>
     [Theory]
-    [InlineData("circle", 200f, 16f, true)]
-    [InlineData("circle", 10f, 30f, true)]      // the stroke wider than the disc
-    [InlineData("circle", 200f, 16f, false)]    // a translucent outline shows the fill beneath it
-    [InlineData("ellipse", 300f, 10f, true)]
-    [InlineData("rounded", 300f, 12f, true)]
-    [InlineData("rounded", 40f, 90f, true)]     // wider than the card
-    [InlineData("rect", 300f, 6f, true)]
-    [InlineData("concave", 300f, 12f, true)]
-    public void A_fill_and_its_outline_together_look_as_drawn_apart(string kind, float size, float width, bool opaque)
+    [InlineData("circle", 40f, 6f, true, true)]
+    [InlineData("circle", 200f, 16f, true, false)]
+    [InlineData("circle", 10f, 30f, true, false)]    // the stroke wider than the disc
+    [InlineData("circle", 40f, 6f, false, false)]    // a translucent outline shows the fill beneath it
+    [InlineData("ellipse", 45f, 4f, true, true)]
+    [InlineData("ellipse", 300f, 10f, true, false)]
+    [InlineData("rounded", 40f, 5f, true, true)]
+    [InlineData("rounded", 300f, 12f, true, false)]
+    [InlineData("rounded", 40f, 90f, true, false)]   // wider than the card
+    [InlineData("rect", 40f, 3f, true, true)]
+    [InlineData("concave", 40f, 5f, true, false)]
+    public void A_fill_and_its_outline_together_look_as_drawn_apart(string kind, float size, float width, bool opaque, bool ring)
     {
         var fill = new Color(0.9f, 0.7f, 0.2f, 1);
         var stroke = opaque ? new Color(0.1f, 0.15f, 0.3f, 1) : new Color(0.1f, 0.15f, 0.3f, 0.5f);
@@ -183,19 +188,30 @@ public sealed class RaylibDrawContextTests : IDisposable
         };
         var radii = kind == "ellipse" ? new Vector2(size, size / 3) : new Vector2(size);
         bool round = kind is "circle" or "ellipse";
-        byte[] Both(bool together) => Frame(c =>
+        double covered = 0;
+        byte[] Both(bool together)
         {
-            if (together && round) c.FillAndStrokeEllipse(Vector2.Zero, radii, fill, width, stroke, m);
-            else if (together) c.FillAndStrokePolygon(outline, fill, width, stroke, m);
-            else if (round) { c.FillEllipse(Vector2.Zero, radii, m, fill); c.StrokeEllipse(Vector2.Zero, radii, width, m, stroke); }
-            else { c.FillPolygon(outline, m, fill); c.StrokePolyline(outline, true, width, m, stroke); }
-        });
+            context.MeasureCoverage = true;
+            var image = Frame(c =>
+            {
+                if (together && round) c.FillAndStrokeEllipse(Vector2.Zero, radii, fill, width, stroke, m);
+                else if (together) c.FillAndStrokePolygon(outline, fill, width, stroke, m);
+                else if (round) { c.FillEllipse(Vector2.Zero, radii, m, fill); c.StrokeEllipse(Vector2.Zero, radii, width, m, stroke); }
+                else { c.FillPolygon(outline, m, fill); c.StrokePolyline(outline, true, width, m, stroke); }
+            });
+            context.MeasureCoverage = false;
+            covered = context.Stats.PixelsFilled;
+            return image;
+        }
         var apart = Both(false);
+        double coveredApart = covered;
         for (int frame = 0; frame < 3; frame++) // the first frames work the outline out, the later ones keep it
         {
             var together = Both(true);
             int differ = Enumerable.Range(0, apart.Length).Count(i => apart[i] != together[i]);
             Assert.True(differ == 0, $"frame {frame}: {differ} pixels differ");
+            Assert.True(ring ? covered > coveredApart * 1.2 : Math.Abs(covered - coveredApart) < 1e-6 * coveredApart + 1e-3,
+                $"frame {frame}: {covered:0} pixels covered together, {coveredApart:0} apart (drawn as a ring: {ring})");
         }
     }
 
