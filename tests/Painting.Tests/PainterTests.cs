@@ -247,7 +247,8 @@ public class PainterTests
         Assert.Null(first.Routine);
         Assert.Equal(1f, first.Material!.GetFloat("_Blend"));
         Assert.Equal(version + 1, canvas.Version);
-        Assert.Equal(new int?[] { 0, null }, device.BlitsOf("painting/HighlightCheckerboard").Select(b => b.Pass));
+        // Both masks start clean from a clear; only the marking pass of the program runs, on the current one.
+        Assert.Equal(new int?[] { 1 }, device.BlitsOf("painting/HighlightCheckerboard").Select(b => b.Pass));
         // The current mask marks A and B, the previous one nothing.
         Assert.Equal(1f, Pixels(canvas.HighlightTexture!).GetPixel(3, 3).G);
         Assert.Equal(1f, Pixels(canvas.HighlightTexture!).GetPixel(20, 12).G);

@@ -247,10 +247,15 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     public void Clear(IRenderTarget target, EngineColor color)
     {
         var rt = Own(target);
-        var m = new Material("(clear)");
-        m.SetColor("_Color", color);
         var outer = BeginTarget(rt);
-        DrawPass(solidPass, white, m, rt.Width, rt.Height);
+        // The driver's own clear: a software rasterizer fills tiles without shading a single pixel,
+        // where a pass of the solid program shades every one of them.
+        if (!GlDriver.ClearColorBuffer(color.R, color.G, color.B, color.A))
+        {
+            var m = new Material("(clear)");
+            m.SetColor("_Color", color);
+            DrawPass(solidPass, white, m, rt.Width, rt.Height);
+        }
         EndTarget(outer);
     }
 

@@ -76,10 +76,12 @@ public sealed class HighlightBrush : BaseBrush
         checkerboardMaterial.SetTexture(MainTexProperty, page.MaskTexture);
         checkerboardMaterial.SetTexture(RegionTexProperty, regions.Texture);
         checkerboardMaterial.SetTexture(StateTexProperty, marks.Texture);
-        device.Blit(page.MaskTexture, Highlight(canvas), checkerboardMaterial);
+        DrawClean(canvas);
+        device.Blit(page.MaskTexture, Highlight(canvas), checkerboardMaterial, 1);
     }
 
-    private void DrawClean(Canvas canvas) => device.Blit(Page(canvas).MaskTexture, Highlight(canvas), checkerboardMaterial, 0);
+    // The clean mask is one color: a clear gives the program's first pass for a fraction of its cost.
+    private void DrawClean(Canvas canvas) => device.Clear(Highlight(canvas), new Color(0, 0, 0, 1));
 
     private static void Swap(Canvas canvas) =>
         (canvas.HighlightTexture, canvas.PrevHighlightTexture) = (canvas.PrevHighlightTexture, canvas.HighlightTexture);
