@@ -126,7 +126,7 @@ internal sealed class ShapeGeometryCache
         {
             Shapes.StrokeEdges(points, true, width, edges);
             for (int i = 0; i < n; i++) { a[i] = edges[2 * i]; b[i] = edges[2 * i + 1]; }
-            float areaA = SignedArea(a), areaB = SignedArea(b), area = SignedArea(points);
+            float areaA = Shapes.SignedArea(a), areaB = Shapes.SignedArea(b), area = Shapes.SignedArea(points);
             ok = Shapes.IsConvex(a) && Shapes.IsConvex(b) && MathF.Sign(areaA) == MathF.Sign(area) && MathF.Sign(areaB) == MathF.Sign(area) && areaA != areaB;
             if (ok && MathF.Abs(areaA) < MathF.Abs(areaB)) { var t = a; a = b; b = t; }
             // An inner edge turned inside out runs against the outline, at least somewhere (even a
@@ -147,13 +147,6 @@ internal sealed class ShapeGeometryCache
     }
 
     private Vector2[] ringScratch = new Vector2[64];
-
-    private static float SignedArea(ReadOnlySpan<Vector2> pts)
-    {
-        float area = 0;
-        for (int i = 0; i < pts.Length; i++) { var p = pts[i]; var q = pts[i + 1 == pts.Length ? 0 : i + 1]; area += p.X * q.Y - q.X * p.Y; }
-        return area / 2;
-    }
 
     /// <summary>Ends a frame: what was seen now counts as seen last frame; stale entries go.</summary>
     public void EndFrame()

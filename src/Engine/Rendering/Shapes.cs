@@ -142,6 +142,14 @@ public static class Shapes
         return true;
     }
 
+    /// <summary>The area a closed outline encloses, positive when it runs counter-clockwise (y up).</summary>
+    public static float SignedArea(ReadOnlySpan<Vector2> pts)
+    {
+        float area = 0;
+        for (int i = 0; i < pts.Length; i++) { var p = pts[i]; var q = pts[i + 1 == pts.Length ? 0 : i + 1]; area += p.X * q.Y - q.X * p.Y; }
+        return area / 2;
+    }
+
     /// <summary>Ear clipping for simple (possibly concave) polygons: three indices into
     /// <paramref name="pts"/> per triangle, appended to <paramref name="result"/> after clearing it.
     /// <paramref name="work"/> is scratch the caller keeps so no call allocates.</summary>
@@ -150,8 +158,7 @@ public static class Shapes
         result.Clear();
         var idx = work;
         idx.Clear();
-        float area = 0;
-        for (int i = 0; i < pts.Length; i++) { var a = pts[i]; var b = pts[(i + 1) % pts.Length]; area += a.X * b.Y - b.X * a.Y; }
+        float area = SignedArea(pts);
         for (int i = 0; i < pts.Length; i++) idx.Add(area >= 0 ? i : pts.Length - 1 - i);
         int guard = 0;
         while (idx.Count > 3 && guard++ < pts.Length * pts.Length)
