@@ -34,7 +34,7 @@ public sealed class Painter : IPainter
         animatedBrush = new AnimatedBrush(device, clock, s.AnimatedShader);
         animatedAllBrush = new AnimatedBrush(device, clock, s.AnimatedAllShader, focusExponent: 2);
         highlightBrush = new HighlightBrush(device, clock, s.HighlightMixShader, s.HighlightCheckerboardShader);
-        batchBrush = new BatchBrush(device, clock, s.BatchShader);
+        batchBrush = new BatchBrush(device, clock, s.BatchShader, s.BatchWholeShader);
         backgroundMaterial = device.CreateMaterial(s.BackgroundShader);
         lineMaterial = device.CreateMaterial(s.LineShader);
         colorMaterial = device.CreateMaterial(s.ColorShader);

@@ -11,13 +11,25 @@ namespace Storybrush.Painting;
 /// (<see cref="RegionLookup"/>), instead of comparing every pixel with a list of mask colors; an
 /// animation pass is clipped to its region's box. The texture holds the index in 8-bit red (low
 /// byte) and green (high byte), so every value is a multiple of 1/255.
+/// <para>The map is also cut into square tiles, each knowing its regions and whether any texel
+/// belongs to none, so a pass over many regions can leave out the tiles it cannot change and copy
+/// the tiles it paints entirely without looking up any texel (<see cref="SelectTiles"/>).</para>
 /// </summary>
 public sealed class RegionMap
 {
     public const int MaxRegions = ushort.MaxValue - 1;
 
+    /// <summary>The side of a tile in texels: small enough that most tiles lie inside one region,
+    /// large enough that a page has a few thousand of them.</summary>
+    public const int TileSize = 16;
+
     private readonly ushort[] ids;
     private readonly PixelRect[] bounds;
+    private readonly int tilesAcross, tilesDown;
+    // Tile t holds the regions tileRegions[tileStart[t]..tileStart[t + 1]); tileBare[t] when some texel is in none.
+    private readonly int[] tileStart;
+    private readonly ushort[] tileRegions;
+    private readonly bool[] tileBare;
 
     private RegionMap(int width, int height, ushort[] ids, int regions)
     {
@@ -26,6 +38,9 @@ public sealed class RegionMap
         this.ids = ids;
         RegionCount = regions;
         bounds = MeasureBounds(width, height, ids, regions);
+        tilesAcross = (width + TileSize - 1) / TileSize;
+        tilesDown = (height + TileSize - 1) / TileSize;
+        (tileStart, tileRegions, tileBare) = MeasureTiles(width, height, ids, regions, tilesAcross, tilesDown);
         Texture = new ImageTexture(Encode(width, height, ids), "regions") { EightBit = true };
     }
 
@@ -41,6 +56,82 @@ public sealed class RegionMap
 
     /// <summary>The texels a blob covers, in map pixels; empty when the mask has none of its color.</summary>
     public PixelRect BoundsOf(int blobIndex) => blobIndex >= 0 && blobIndex < RegionCount ? bounds[blobIndex] : default;
+
+    /// <summary>
+    /// The rectangles, in map texels, a pass over the regions marked in <paramref name="marked"/>
+    /// (indexed by id, so entry 0 is never read) has to draw: into <paramref name="whole"/> the
+    /// tiles whose every texel is in a marked region, into <paramref name="mixed"/> the tiles where
+    /// only some are. Tiles with no marked region are left out. Neighbouring tiles of one kind are
+    /// joined, along a row and then with the same span of the row below, so a page painted all over
+    /// is one rectangle; no texel is in two rectangles.
+    /// </summary>
+    public void SelectTiles(ReadOnlySpan<bool> marked, List<PixelRect> whole, List<PixelRect> mixed)
+    {
+        var wholeRun = new Joiner(whole);
+        var mixedRun = new Joiner(mixed);
+        for (int ty = 0; ty < tilesDown; ty++)
+        {
+            int y = ty * TileSize, h = Math.Min(TileSize, Height - y);
+            int runStart = 0;
+            var runKind = TileKind.Untouched;
+            for (int tx = 0; tx <= tilesAcross; tx++)
+            {
+                var kind = tx < tilesAcross ? KindOf(ty * tilesAcross + tx, marked) : TileKind.Untouched;
+                if (kind == runKind && tx < tilesAcross) continue;
+                if (runKind != TileKind.Untouched)
+                {
+                    int x0 = runStart * TileSize, x1 = Math.Min(tx * TileSize, Width);
+                    (runKind == TileKind.Whole ? wholeRun : mixedRun).Add(new PixelRect(x0, y, x1 - x0, h));
+                }
+                runKind = kind;
+                runStart = tx;
+            }
+            wholeRun.EndRow();
+            mixedRun.EndRow();
+        }
+    }
+
+    /// <summary>Adds the spans of one row of tiles after another, growing a rectangle of the row above
+    /// down instead where a span lines up with it exactly.</summary>
+    private sealed class Joiner(List<PixelRect> into)
+    {
+        private List<int> above = new(), current = new(); // indices into the output, left to right
+        private int next;
+
+        public void Add(PixelRect span)
+        {
+            while (next < above.Count && into[above[next]].X < span.X) next++;
+            if (next < above.Count && into[above[next]] is var r && r.X == span.X && r.Width == span.Width && r.YMax == span.Y)
+            {
+                into[above[next]] = r with { Height = r.Height + span.Height };
+                current.Add(above[next]);
+                return;
+            }
+            into.Add(span);
+            current.Add(into.Count - 1);
+        }
+
+        public void EndRow()
+        {
+            (above, current) = (current, above);
+            current.Clear();
+            next = 0;
+        }
+    }
+
+    private enum TileKind { Untouched, Whole, Mixed }
+
+    private TileKind KindOf(int tile, ReadOnlySpan<bool> marked)
+    {
+        bool some = false, all = !tileBare[tile];
+        for (int k = tileStart[tile]; k < tileStart[tile + 1]; k++)
+        {
+            int id = tileRegions[k];
+            if (id < marked.Length && marked[id]) some = true;
+            else all = false;
+        }
+        return !some ? TileKind.Untouched : all ? TileKind.Whole : TileKind.Mixed;
+    }
 
     /// <summary>
     /// Builds the map from the mask: a texel belongs to the first blob whose mask color it matches
@@ -105,6 +196,40 @@ public sealed class RegionMap
         for (int r = 0; r < regions; r++)
             if (x1[r] >= 0) result[r] = new PixelRect(x0[r], y0[r], x1[r] - x0[r] + 1, y1[r] - y0[r] + 1);
         return result;
+    }
+
+    private static (int[] Start, ushort[] Regions, bool[] Bare) MeasureTiles(int width, int height, ushort[] ids, int regions, int across, int down)
+    {
+        int tiles = across * down;
+        var start = new int[tiles + 1];
+        var bare = new bool[tiles];
+        var found = new List<ushort>();
+        var seenIn = new int[regions + 1]; // the tile (plus one) a region was last listed for
+        for (int t = 0; t < tiles; t++)
+        {
+            start[t] = found.Count;
+            int x0 = t % across * TileSize, y0 = t / across * TileSize;
+            int x1 = Math.Min(x0 + TileSize, width), y1 = Math.Min(y0 + TileSize, height);
+            int last = -1;
+            for (int y = y0; y < y1; y++)
+            {
+                int row = y * width;
+                for (int x = x0; x < x1; x++)
+                {
+                    int id = ids[row + x];
+                    if (id == last) continue;
+                    last = id;
+                    if (id == 0) bare[t] = true;
+                    else if (seenIn[id] != t + 1)
+                    {
+                        seenIn[id] = t + 1;
+                        found.Add((ushort)id);
+                    }
+                }
+            }
+        }
+        start[tiles] = found.Count;
+        return (start, found.ToArray(), bare);
     }
 
     private static Image Encode(int width, int height, ushort[] ids)

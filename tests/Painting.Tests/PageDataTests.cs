@@ -107,6 +107,7 @@ public class ProcessWideStateTests
         public Material CreateMaterial(string program) => new(program);
         public void Clear(IRenderTarget target, Color color) { }
         public void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null) { }
+        public void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, ReadOnlySpan<PixelRect> clips) { }
         public void CopyTexture(ITexture source, ITexture destination) { }
         public void ConvertTexture(ITexture source, ITexture destination) { }
         public void ReadPixels(IRenderTarget source, int x, int y, int width, int height, Image destination, int destX = 0, int destY = 0) { }

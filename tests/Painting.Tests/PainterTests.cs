@@ -89,15 +89,17 @@ public class PainterTests
         _ => NoRegion,
     };
 
+    // The page is two 16 x 16 tiles: A fills the left one, B and C share the right one. A tile lying
+    // wholly in chosen regions is copied straight; a tile only partly chosen needs the lookup.
     [Theory]
-    [InlineData("", 0, "000")]
-    [InlineData("A", 1, "100")]
-    [InlineData("ACC", 1, "101")]
-    [InlineData("B?", 1, "010")]
-    [InlineData("?", 0, "000")]
-    [InlineData("a", 1, "100")]
-    [InlineData("CBA", 1, "111")]
-    public void PaintBatch_paints_the_given_regions_in_at_most_one_pass_and_raises_the_version_once(string colors, int passes, string painted)
+    [InlineData("", 0, 0, "000")]
+    [InlineData("A", 0, 1, "100")]
+    [InlineData("ACC", 1, 1, "101")]
+    [InlineData("B?", 1, 0, "010")]
+    [InlineData("?", 0, 0, "000")]
+    [InlineData("a", 0, 1, "100")]
+    [InlineData("CBA", 0, 1, "111")]
+    public void PaintBatch_paints_the_given_regions_in_at_most_one_draw_of_each_kind_and_raises_the_version_once(string colors, int lookups, int straight, string painted)
     {
         var canvas = PlayCanvas();
         int before = canvas.Version;
@@ -105,8 +107,9 @@ public class PainterTests
 
         painter.PaintBatch(canvas, colors.Select(Named));
 
-        Assert.Equal(passes, device.BlitsOf("painting/Batch").Count());
-        Assert.Equal(passes, device.Blits.Count);
+        Assert.Equal(lookups, device.BlitsOf("painting/Batch").Count());
+        Assert.Equal(straight, device.BlitsOf("painting/BatchWhole").Count());
+        Assert.Equal(lookups + straight, device.Blits.Count);
         Assert.Equal(before + 1, canvas.Version);
         Assert.Equal(painted, PaintedRegions(canvas));
     }

@@ -82,6 +82,13 @@ public sealed class RecordingDevice : IGraphicsDevice
         Inner.Blit(source, target, material, pass);
     }
 
+    /// <summary>Recorded as one blit, as it is one draw.</summary>
+    public void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, ReadOnlySpan<PixelRect> clips)
+    {
+        Blits.Add(new BlitRecord(material?.Program, pass, source, target, material?.GetColorArray("_MaskColors").ToArray() ?? Array.Empty<Color>(), material?.GetFloat("_Blend") ?? 0));
+        Inner.Blit(source, target, material, pass, clips);
+    }
+
     public void CopyTexture(ITexture source, ITexture destination) => Inner.CopyTexture(source, destination);
     public void ConvertTexture(ITexture source, ITexture destination) => Inner.ConvertTexture(source, destination);
     public void ReadPixels(IRenderTarget source, int x, int y, int width, int height, Image destination, int destX = 0, int destY = 0) =>

@@ -260,33 +260,46 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
     }
 
     public void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null) =>
-        Blit(source, target, material, pass, null);
+        BlitClipped(source, target, material, pass, null);
 
     public void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect clip) =>
-        Blit(source, target, material, pass, (PixelRect?)clip);
+        BlitClipped(source, target, material, pass, clip);
+
+    /// <summary>The rectangles go into one draw as quads of their own, each with the texture
+    /// coordinates of the whole-target quad at its corners.</summary>
+    public void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, ReadOnlySpan<PixelRect> clips)
+    {
+        var rt = Own(target);
+        var (program, first, end) = PassesOf(source, target, material, pass);
+        var areas = new PixelRect[clips.Length];
+        int count = 0;
+        foreach (var clip in clips)
+            if (clip.ClampTo(rt.Width, rt.Height) is { IsEmpty: false } area) areas[count++] = area;
+        if (count == 0) return;
+        var outer = BeginTarget(rt);
+        for (int i = first; i < end; i++) DrawPass(program == null ? copyPass : program.Passes[i], source, material, rt.Width, rt.Height, areas.AsSpan(0, count));
+        EndTarget(outer);
+    }
+
+    /// <summary>The passes to draw, first..end of the program's (or the plain copy): chosen without a
+    /// list, since the painter blits every frame of an animation.</summary>
+    private (GlProgram? Program, int First, int End) PassesOf(ITexture source, IRenderTarget target, Material? material, int? pass)
+    {
+        if (ReferenceEquals(source, target)) throw new ArgumentException($"{target} cannot be the source of a blit into itself");
+        if (material == null) return (null, 0, 1);
+        if (material.SamplerOf(target) is { } sampler) throw new ArgumentException($"{material} samples {target} under {sampler} while drawing into it");
+        var program = ProgramOf(material.Program);
+        if (pass is not int only) return (program, 0, program.Passes.Count);
+        if (only < 0 || only >= program.Passes.Count) throw new ArgumentOutOfRangeException(nameof(pass), $"program '{program.Name}' has {program.Passes.Count} pass(es), not pass {only}");
+        return (program, only, only + 1);
+    }
 
     /// <summary>A clipped blit scissors to its rectangle and turns the scissor test off afterwards, so it
     /// must not run inside a caller's own clipping (the painter's passes run in the frame's update).</summary>
-    private void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect? clip)
+    private void BlitClipped(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect? clip)
     {
         var rt = Own(target);
-        if (ReferenceEquals(source, target)) throw new ArgumentException($"{target} cannot be the source of a blit into itself");
-        // The passes to draw, first..end of the program's (or the plain copy): chosen without a list,
-        // since the painter blits every frame of an animation.
-        GlProgram? program = null;
-        int first = 0, end = 1;
-        if (material != null)
-        {
-            if (material.SamplerOf(target) is { } sampler) throw new ArgumentException($"{material} samples {target} under {sampler} while drawing into it");
-            program = ProgramOf(material.Program);
-            if (pass is int only)
-            {
-                if (only < 0 || only >= program.Passes.Count) throw new ArgumentOutOfRangeException(nameof(pass), $"program '{program.Name}' has {program.Passes.Count} pass(es), not pass {only}");
-                first = only;
-                end = only + 1;
-            }
-            else end = program.Passes.Count;
-        }
+        var (program, first, end) = PassesOf(source, target, material, pass);
         PixelRect? area = clip?.ClampTo(rt.Width, rt.Height);
         if (area is { IsEmpty: true }) return;
         var outer = BeginTarget(rt);
@@ -325,6 +338,12 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
 
     private void DrawPass(GlPass pass, ITexture source, Material? material, int width, int height)
     {
+        var whole = new PixelRect(0, 0, width, height);
+        DrawPass(pass, source, material, width, height, new ReadOnlySpan<PixelRect>(in whole));
+    }
+
+    private void DrawPass(GlPass pass, ITexture source, Material? material, int width, int height, ReadOnlySpan<PixelRect> areas)
+    {
         var main = Resolve(source).Texture;
         RaylibApi.BeginShaderMode(pass.Shader);
         SetUniforms(pass, material, width, height);
@@ -332,11 +351,16 @@ public sealed unsafe partial class GlDevice : IGraphicsDevice, IDisposable
         Rlgl.SetTexture(main.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        // raylib's texture-mode projection is y-down: y = height is the framebuffer's row 0, where v = 0.
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, 0);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, height);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(width, height);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(width, 0);
+        foreach (var a in areas)
+        {
+            // raylib's texture-mode projection is y-down: y = height is the framebuffer's row 0, where v = 0.
+            // Divided, not multiplied by a reciprocal, so the target's far edges are exactly 1.
+            float u0 = (float)a.X / width, u1 = (float)a.XMax / width, v0 = (float)a.Y / height, v1 = (float)a.YMax / height;
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(a.X, height - a.YMax);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, height - a.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(a.XMax, height - a.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(a.XMax, height - a.YMax);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
         RaylibApi.EndBlendMode();

@@ -57,6 +57,14 @@ public interface IGraphicsDevice
     /// </summary>
     void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect clip) => Blit(source, target, material, pass);
 
+    /// <summary>
+    /// As the clipped blit, over each of <paramref name="clips"/> in one go (one draw for the lot,
+    /// which matters when there are thousands), but strictly: no pixel outside the rectangles may
+    /// change, so it also suits programs that paint every pixel they run on. The rectangles should
+    /// not overlap, as a blending pass would otherwise draw the shared pixels twice.
+    /// </summary>
+    void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, ReadOnlySpan<PixelRect> clips);
+
     /// <summary>Copies a texture into another of the same size: a render target, or an
     /// <see cref="ImageTexture"/> whose image receives the pixels (and is marked changed).</summary>
     void CopyTexture(ITexture source, ITexture destination);

@@ -26,6 +26,7 @@ public static class PaintingPrograms
         device.Register(s.AnimatedShader, PassBlending.Premultiplied, Animated);
         device.Register(s.AnimatedAllShader, PassBlending.Premultiplied, AnimatedAll);
         device.Register(s.BatchShader, PassBlending.Premultiplied, Batch);
+        device.Register(s.BatchWholeShader, PassBlending.Premultiplied, BatchWhole);
         device.Register(new CpuProgram(s.HighlightCheckerboardShader,
             new CpuPass(PassBlending.Replace, CheckerboardClean),
             new CpuPass(PassBlending.Alpha, CheckerboardMark)));
@@ -107,6 +108,12 @@ public static class PaintingPrograms
         var regions = inputs.Texture("_RegionTex");
         var state = inputs.Texture("_StateTex");
         return uv => Marked(state, RegionId(regions, uv)) ? Premultiply(main.Sample(uv), 1f) : Color.Clear;
+    }
+
+    public static CpuShade BatchWhole(CpuShaderInputs inputs)
+    {
+        var main = inputs.Texture("_MainTex");
+        return uv => Premultiply(main.Sample(uv), 1f);
     }
 
     public static CpuShade CheckerboardClean(CpuShaderInputs inputs) => _ => new Color(0, 0, 0, 1);

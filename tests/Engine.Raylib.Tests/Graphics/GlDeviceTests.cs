@@ -163,6 +163,48 @@ public class GlDeviceTests
     }
 
     [Fact]
+    public void A_blit_over_many_rectangles_paints_them_as_the_whole_target_would_and_nothing_else_like_the_cpu_device()
+    {
+        var cpu = new CpuDevice();
+        var inputs = new ParityInputs();
+        var rects = new[]
+        {
+            new PixelRect(0, 0, 16, 16), new PixelRect(16, 0, 3, 16), new PixelRect(40, 20, 24, 28), // meeting edges, the top corner
+            new PixelRect(-4, 30, 10, 5),  // partly outside: cut to the target
+            new PixelRect(70, 0, 5, 5),    // wholly outside: nothing
+            new PixelRect(20, 20, 0, 9),   // empty
+        };
+        var results = new List<Image>();
+        foreach (IGraphicsDevice d in new IGraphicsDevice[] { cpu, device })
+        {
+            using var target = d.CreateRenderTarget(ParityInputs.Width, ParityInputs.Height, PixelFormat.RGBA32Float);
+            d.Clear(target, new Color(0.1f, 0.2f, 0.3f, 1));
+            d.Blit(inputs.Gradient, target, null, null, rects); // the copy: each pixel takes the source at its own place
+            results.Add(d.ReadPixels(target));
+        }
+        var expected = new Image(ParityInputs.Width, ParityInputs.Height);
+        for (int y = 0; y < ParityInputs.Height; y++)
+            for (int x = 0; x < ParityInputs.Width; x++)
+            {
+                bool inside = rects.Any(r => x >= r.X && x < r.XMax && y >= r.Y && y < r.YMax);
+                expected.SetPixel(x, y, inside ? inputs.Gradient.Image.GetPixel(x, y) : new Color(0.1f, 0.2f, 0.3f, 1));
+            }
+        foreach (var (name, image) in new[] { ("cpu", results[0]), ("gl", results[1]) })
+            Assert.True(ParityHarness.Compare(expected, image).Max <= 1e-6f, $"{name}: {ParityHarness.Compare(expected, image)}");
+
+        // More rectangles than one batch of the driver holds (8192 quads), so the draw is split on the
+        // way: every pixel its own rectangle, three times over (the copy replaces, so repeats are harmless).
+        var pixels = (from round in Enumerable.Range(0, 3)
+                      from y in Enumerable.Range(0, ParityInputs.Height)
+                      from x in Enumerable.Range(0, ParityInputs.Width)
+                      select new PixelRect(x, y, 1, 1)).ToArray();
+        using var all = device.CreateRenderTarget(ParityInputs.Width, ParityInputs.Height, PixelFormat.RGBA32Float);
+        device.Clear(all, Color.Clear);
+        device.Blit(inputs.Gradient, all, null, null, pixels);
+        Assert.True(ParityHarness.Compare(inputs.Gradient.Image, device.ReadPixels(all)).Max <= 1e-6f);
+    }
+
+    [Fact]
     public void Raylib_draws_our_textures_upright_through_a_material_with_a_negative_source_height()
     {
         var quad = Quad();

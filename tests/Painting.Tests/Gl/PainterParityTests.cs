@@ -40,7 +40,13 @@ public class PainterParityTests
         ["Batch"] = (p, _, pg) =>
         {
             var c = NewCanvas(p, pg);
-            p.PaintBatch(c, pg.AllBlobColors.Where((_, i) => i % 2 == 0)); // 64 regions in 4 passes
+            p.PaintBatch(c, pg.AllBlobColors.Where((_, i) => i % 2 == 0)); // 64 regions: tiles copied straight and tiles looked up
+            return c.ColorTexture!;
+        },
+        ["Batch of every region"] = (p, _, pg) =>
+        {
+            var c = NewCanvas(p, pg);
+            p.PaintBatch(c, pg.AllBlobColors); // the page painted all over: one straight copy
             return c.ColorTexture!;
         },
         ["Batch beyond 255 regions"] = (p, _, _) =>

@@ -43,6 +43,7 @@ public class ProgramParityTests
         new("Animated outside any region", "painting/Animated", (m, i) => Reveal(m, i, -1, 1f)),
         new("AnimatedAll", "painting/AnimatedAll", (m, i) => Reveal(m, i, -1, 0.55f)),
         new("Batch", "painting/Batch", (m, i) => MarkSome(m, i)),
+        new("BatchWhole", "painting/BatchWhole", (_, _) => { }),
         new("HighlightCheckerboard", "painting/HighlightCheckerboard", MarkSome, i => i.Mask),
         new("HighlightCheckerboard pass 0", "painting/HighlightCheckerboard", (_, _) => { }, i => i.Mask, 0),
     };

@@ -62,16 +62,20 @@ public sealed class CpuDevice : IGraphicsDevice
     public void Blit(ITexture source, IRenderTarget target, Material? material = null, int? pass = null) =>
         Blit(source, target, material, pass, new PixelRect(0, 0, target.Width, target.Height));
 
-    public void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect clip)
+    public void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, PixelRect clip) =>
+        Blit(source, target, material, pass, new ReadOnlySpan<PixelRect>(in clip));
+
+    public void Blit(ITexture source, IRenderTarget target, Material? material, int? pass, ReadOnlySpan<PixelRect> clips)
     {
         var rt = Own(target);
         if (ReferenceEquals(source, target)) throw new ArgumentException($"{target} cannot be the source of a blit into itself");
         var dst = rt.Image;
-        var area = clip.ClampTo(dst.Width, dst.Height);
+        var areas = new PixelRect[clips.Length];
+        for (int i = 0; i < clips.Length; i++) areas[i] = clips[i].ClampTo(dst.Width, dst.Height);
         if (material == null)
         {
             var sampler = new CpuSampler(ImageOf(source));
-            Run(dst, area, rt.Format, PassBlending.Replace, uv => sampler.Sample(uv));
+            Run(dst, areas, rt.Format, PassBlending.Replace, uv => sampler.Sample(uv));
             return;
         }
         foreach (var t in material.Textures)
@@ -89,24 +93,35 @@ public sealed class CpuDevice : IGraphicsDevice
 
         void RunPass(CpuPass p, int index)
         {
-            if (area.IsEmpty) return;
+            if (areas.All(a => a.IsEmpty)) return;
             var shade = p.Kernel(new CpuShaderInputs(this, material, source, dst.Width, dst.Height, index));
-            Run(dst, area, rt.Format, p.Blending, shade);
+            Run(dst, areas, rt.Format, p.Blending, shade);
         }
     }
 
     private static void Run(Image dst, PixelFormat format, PassBlending blending, CpuShade shade) =>
         Run(dst, new PixelRect(0, 0, dst.Width, dst.Height), format, blending, shade);
 
-    private static void Run(Image dst, PixelRect area, PixelFormat format, PassBlending blending, CpuShade shade)
+    private static void Run(Image dst, PixelRect area, PixelFormat format, PassBlending blending, CpuShade shade) =>
+        Run(dst, new[] { area }, format, blending, shade);
+
+    /// <summary>Shades the rows of all the areas side by side, however they are split between areas.</summary>
+    private static void Run(Image dst, PixelRect[] areas, PixelFormat format, PassBlending blending, CpuShade shade)
     {
-        if (area.IsEmpty) return;
+        var rowsBefore = new int[areas.Length + 1];
+        for (int i = 0; i < areas.Length; i++) rowsBefore[i + 1] = rowsBefore[i] + (areas[i].IsEmpty ? 0 : areas[i].Height);
+        if (rowsBefore[^1] == 0) return;
         int w = dst.Width, h = dst.Height;
         var px = dst.Pixels;
         bool eight = format.IsEightBit();
         float invW = 1f / w, invH = 1f / h;
-        Parallel.For(area.Y, area.YMax, y =>
+        Parallel.For(0, rowsBefore[^1], n =>
         {
+            int of = Array.BinarySearch(rowsBefore, n);
+            of = of >= 0 ? of : ~of - 1;
+            while (rowsBefore[of + 1] == rowsBefore[of]) of++; // past empty areas, which hold no rows
+            var area = areas[of];
+            int y = area.Y + n - rowsBefore[of];
             float v = (y + 0.5f) * invH;
             int row = y * w * 4;
             for (int x = area.X; x < area.XMax; x++)
