@@ -12,8 +12,12 @@ public sealed class RegionLookup
     public const int RowLength = 256;
 
     private ImageTexture texture = Make(1);
+    private bool[] marked = new bool[1];
 
     public ImageTexture Texture => texture;
+
+    /// <summary>The marks by region id, for the CPU side (which tiles a pass must cover).</summary>
+    public ReadOnlySpan<bool> Marked => marked;
 
     /// <summary>Unmarks every region and makes room for <paramref name="regions"/> of them.</summary>
     public void Clear(int regions)
@@ -21,13 +25,16 @@ public sealed class RegionLookup
         int rows = (regions + 1 + RowLength - 1) / RowLength;
         if (texture.Height != rows) texture = Make(rows);
         else Array.Clear(texture.Image.Pixels);
+        if (marked.Length != regions + 1) marked = new bool[regions + 1];
+        else Array.Clear(marked);
     }
 
     public void Mark(int blobIndex)
     {
         int id = blobIndex + 1;
-        if (blobIndex < 0 || id >= texture.Width * texture.Height) return;
+        if (blobIndex < 0 || id >= texture.Width * texture.Height || id >= marked.Length) return;
         texture.Image.Pixels.AsSpan(id * 4, 4).Fill(1f);
+        marked[id] = true;
     }
 
     /// <summary>Hands the marks to the device (uploaded at the next pass that reads the table).</summary>

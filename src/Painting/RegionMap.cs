@@ -91,6 +91,35 @@ public sealed class RegionMap
         }
     }
 
+    /// <summary>
+    /// As <see cref="SelectTiles(ReadOnlySpan{bool}, List{PixelRect}, List{PixelRect})"/> for a pass
+    /// into a target of the given size. On a target of another size than the map, tile edges fall
+    /// inside target pixels and tiles rounded outwards would share pixels, so the pass gets one
+    /// rectangle around them all, in target pixels, in <paramref name="mixed"/>.
+    /// </summary>
+    public void SelectTiles(RegionLookup marks, int targetWidth, int targetHeight, List<PixelRect> whole, List<PixelRect> mixed)
+    {
+        whole.Clear();
+        mixed.Clear();
+        SelectTiles(marks.Marked, whole, mixed);
+        if (targetWidth == Width && targetHeight == Height) return;
+        var box = Enclosing(whole, Enclosing(mixed, default));
+        whole.Clear();
+        mixed.Clear();
+        if (!box.IsEmpty) mixed.Add(box.Scale(Width, Height, targetWidth, targetHeight));
+    }
+
+    private static PixelRect Enclosing(List<PixelRect> rects, PixelRect box)
+    {
+        foreach (var r in rects)
+        {
+            if (box.IsEmpty) { box = r; continue; }
+            int x0 = Math.Min(box.X, r.X), y0 = Math.Min(box.Y, r.Y);
+            box = new PixelRect(x0, y0, Math.Max(box.XMax, r.XMax) - x0, Math.Max(box.YMax, r.YMax) - y0);
+        }
+        return box;
+    }
+
     /// <summary>Adds the spans of one row of tiles after another, growing a rectangle of the row above
     /// down instead where a span lines up with it exactly.</summary>
     private sealed class Joiner(List<PixelRect> into)

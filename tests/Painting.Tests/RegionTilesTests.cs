@@ -95,11 +95,14 @@ public class RegionTilesTests
     }
 
     [Theory]
-    [InlineData("stripes with a hole", "odd", 1, 1)]
-    [InlineData("scattered", "1 3 4", 1, 1)]
-    [InlineData("stripes with a hole", "1 3 4", 2, 3)] // a canvas of another size: the lookup alone
-    [InlineData("scattered", "all", 3, 2)]
-    public void Painting_through_the_tiles_leaves_what_one_lookup_over_the_whole_target_leaves(string mapName, string marks, int scaleUp, int scaleDown)
+    [InlineData("batch", "stripes with a hole", "odd", 1, 1)]
+    [InlineData("batch", "scattered", "1 3 4", 1, 1)]
+    [InlineData("batch", "stripes with a hole", "1 3 4", 2, 3)] // a canvas of another size: the lookup alone, over one box
+    [InlineData("batch", "scattered", "all", 3, 2)]
+    [InlineData("highlight", "stripes with a hole", "odd", 1, 1)]
+    [InlineData("highlight", "tile-sized blocks", "2", 1, 1)]
+    [InlineData("highlight", "scattered", "1 3 4", 3, 2)]
+    public void Drawing_through_the_tiles_leaves_what_one_pass_over_the_whole_target_leaves(string brush, string mapName, string marks, int scaleUp, int scaleDown)
     {
         var (map, ids) = Make(mapName);
         int w = map.Width, h = map.Height;
@@ -120,22 +123,26 @@ public class RegionTilesTests
         var device = PaintingPrograms.CreateCpuDevice();
         var painter = new Painter(device, new Clock());
         int cw = w * scaleUp / scaleDown, ch = h * scaleUp / scaleDown;
-        var canvas = painter.CreateCanvas(new CreateCanvasParameters(page, CanvasLayers.Color) { Width = cw, Height = ch });
-        device.Clear(canvas.ColorTexture!, new Color(0.2f, 0.1f, 0.3f, 0.5f));
-        painter.PaintBatch(canvas, chosen);
+        var canvas = painter.CreateCanvas(new CreateCanvasParameters(page, CanvasLayers.Color | CanvasLayers.HintHighlight) { Width = cw, Height = ch });
+        var backdrop = brush == "batch" ? new Color(0.2f, 0.1f, 0.3f, 0.5f) : new Color(0, 0, 0, 1); // a highlight starts from its clean mask
+        device.Clear(canvas.ColorTexture!, backdrop);
+        if (brush == "batch") painter.PaintBatch(canvas, chosen);
+        else painter.HighlightBlob(canvas, chosen, 1f);
+        var drawn = brush == "batch" ? canvas.ColorTexture! : canvas.HighlightTexture!;
 
-        // The reference: the batch program over every pixel, with its lookup table made the same way.
-        using var reference = device.CreateRenderTarget(cw, ch, canvas.ColorTexture!.Format);
-        device.Clear(reference, new Color(0.2f, 0.1f, 0.3f, 0.5f));
+        // The reference: the program over every pixel, with its lookup table made the same way.
+        using var reference = device.CreateRenderTarget(cw, ch, drawn.Format);
+        device.Clear(reference, backdrop);
         var lookup = new RegionLookup();
         lookup.Clear(map.RegionCount);
         foreach (var c in chosen) lookup.Mark(page.BlobIndexOf(c));
         lookup.Publish();
-        var material = device.CreateMaterial(PainterShaders.Default.BatchShader);
+        var material = device.CreateMaterial(brush == "batch" ? PainterShaders.Default.BatchShader : PainterShaders.Default.HighlightCheckerboardShader);
         material.SetTexture("_RegionTex", page.Regions.Texture);
         material.SetTexture("_StateTex", lookup.Texture);
-        device.Blit(page.MainTexture, reference, material);
+        if (brush == "batch") device.Blit(page.MainTexture, reference, material);
+        else device.Blit(page.MaskTexture, reference, material, 1);
 
-        Assert.Equal(device.ReadPixels(reference).Pixels, device.ReadPixels(canvas.ColorTexture!).Pixels);
+        Assert.Equal(device.ReadPixels(reference).Pixels, device.ReadPixels(drawn).Pixels);
     }
 }

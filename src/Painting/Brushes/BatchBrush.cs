@@ -21,7 +21,6 @@ public sealed class BatchBrush : BaseBrush
     private readonly Material material;
     private readonly Material wholeMaterial;
     private readonly RegionLookup marks = new();
-    private bool[] marked = Array.Empty<bool>();
     private readonly List<PixelRect> whole = new(), mixed = new();
 
     public BatchBrush(IGraphicsDevice device, Clock clock, string shader, string wholeShader) : base(clock)
@@ -36,15 +35,12 @@ public sealed class BatchBrush : BaseBrush
         var page = canvas.Page ?? throw new InvalidOperationException($"{canvas} has no page to paint");
         var regions = page.Regions;
         marks.Clear(regions.RegionCount);
-        if (marked.Length != regions.RegionCount + 1) marked = new bool[regions.RegionCount + 1];
-        else Array.Clear(marked);
         bool any = false;
         foreach (var color in colors)
         {
             int index = page.BlobIndexOf(color);
             if (index < 0) continue; // a color of no region paints nothing
             marks.Mark(index);
-            marked[index + 1] = true;
             any = true;
         }
         if (any) Paint(canvas.ColorTexture!, page, regions);
@@ -54,34 +50,18 @@ public sealed class BatchBrush : BaseBrush
     private void Paint(IRenderTarget target, PageData page, RegionMap regions)
     {
         marks.Publish();
+        var main = page.MainTexture;
         material.SetTexture(RegionTexProperty, regions.Texture);
         material.SetTexture(StateTexProperty, marks.Texture);
-        material.SetTexture(MainTexProperty, page.MainTexture);
-        whole.Clear();
-        mixed.Clear();
-        regions.SelectTiles(marked, whole, mixed);
-        var main = page.MainTexture;
-        if (target.Width != regions.Width || target.Height != regions.Height || main.Width != target.Width || main.Height != target.Height)
+        material.SetTexture(MainTexProperty, main);
+        regions.SelectTiles(marks, target.Width, target.Height, whole, mixed);
+        // The straight copy takes the picture texel for pixel: a picture of another size needs the lookup's sampling.
+        if (main.Width != target.Width || main.Height != target.Height)
         {
-            // Scaled, a tile's edge falls inside a target pixel, and the tiles rounded outwards would
-            // share pixels (and the straight copy takes the picture unscaled); only the lookup,
-            // exact at any pixel, paints, once over the box of them all.
-            var box = Enclosing(whole, Enclosing(mixed, default));
-            device.Blit(main, target, material, null, box.Scale(regions.Width, regions.Height, target.Width, target.Height));
-            return;
+            mixed.AddRange(whole);
+            whole.Clear();
         }
         if (whole.Count > 0) device.Blit(main, target, wholeMaterial, null, CollectionsMarshal.AsSpan(whole));
         if (mixed.Count > 0) device.Blit(main, target, material, null, CollectionsMarshal.AsSpan(mixed));
-    }
-
-    private static PixelRect Enclosing(List<PixelRect> rects, PixelRect box)
-    {
-        foreach (var r in rects)
-        {
-            if (box.IsEmpty) { box = r; continue; }
-            int x0 = Math.Min(box.X, r.X), y0 = Math.Min(box.Y, r.Y);
-            box = new PixelRect(x0, y0, Math.Max(box.XMax, r.XMax) - x0, Math.Max(box.YMax, r.YMax) - y0);
-        }
-        return box;
     }
 }

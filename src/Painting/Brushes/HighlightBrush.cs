@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Storybrush.Engine.Core;
 using Storybrush.Engine.Graphics;
 
@@ -23,6 +24,7 @@ public sealed class HighlightBrush : BaseBrush
     private readonly string mixShader;
     private readonly Color[] highlightColors = new Color[MaxColors];
     private readonly RegionLookup marks = new();
+    private readonly List<PixelRect> whole = new(), mixed = new();
 
     public HighlightBrush(IGraphicsDevice device, Clock clock, string mixShader, string checkerboardShader) : base(clock)
     {
@@ -77,7 +79,11 @@ public sealed class HighlightBrush : BaseBrush
         checkerboardMaterial.SetTexture(RegionTexProperty, regions.Texture);
         checkerboardMaterial.SetTexture(StateTexProperty, marks.Texture);
         DrawClean(canvas);
-        device.Blit(page.MaskTexture, Highlight(canvas), checkerboardMaterial, 1);
+        // The marking pass leaves unmarked pixels as they are, so the tiles without a marked region need no drawing.
+        var target = Highlight(canvas);
+        regions.SelectTiles(marks, target.Width, target.Height, whole, mixed);
+        mixed.AddRange(whole);
+        if (mixed.Count > 0) device.Blit(page.MaskTexture, target, checkerboardMaterial, 1, CollectionsMarshal.AsSpan(mixed));
     }
 
     // The clean mask is one color: a clear gives the program's first pass for a fraction of its cost.
