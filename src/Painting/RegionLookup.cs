@@ -12,12 +12,12 @@ public sealed class RegionLookup
     public const int RowLength = 256;
 
     private ImageTexture texture = Make(1);
-    private bool[] marked = new bool[1];
 
     public ImageTexture Texture => texture;
 
-    /// <summary>The marks by region id, for the CPU side (which tiles a pass must cover).</summary>
-    public ReadOnlySpan<bool> Marked => marked;
+    /// <summary>Whether the region of this id is marked (id 0, no region, never is): the CPU side's
+    /// reading of the table, for the tiles a pass must cover.</summary>
+    public bool IsMarked(int id) => id > 0 && id < texture.Width * texture.Height && texture.Image.Pixels[id * 4] > 0.5f;
 
     /// <summary>Unmarks every region and makes room for <paramref name="regions"/> of them.</summary>
     public void Clear(int regions)
@@ -25,16 +25,13 @@ public sealed class RegionLookup
         int rows = (regions + 1 + RowLength - 1) / RowLength;
         if (texture.Height != rows) texture = Make(rows);
         else Array.Clear(texture.Image.Pixels);
-        if (marked.Length != regions + 1) marked = new bool[regions + 1];
-        else Array.Clear(marked);
     }
 
     public void Mark(int blobIndex)
     {
         int id = blobIndex + 1;
-        if (blobIndex < 0 || id >= texture.Width * texture.Height || id >= marked.Length) return;
+        if (blobIndex < 0 || id >= texture.Width * texture.Height) return;
         texture.Image.Pixels.AsSpan(id * 4, 4).Fill(1f);
-        marked[id] = true;
     }
 
     /// <summary>Hands the marks to the device (uploaded at the next pass that reads the table).</summary>

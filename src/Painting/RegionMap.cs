@@ -58,14 +58,13 @@ public sealed class RegionMap
     public PixelRect BoundsOf(int blobIndex) => blobIndex >= 0 && blobIndex < RegionCount ? bounds[blobIndex] : default;
 
     /// <summary>
-    /// The rectangles, in map texels, a pass over the regions marked in <paramref name="marked"/>
-    /// (indexed by id, so entry 0 is never read) has to draw: into <paramref name="whole"/> the
+    /// The rectangles, in map texels, a pass over the regions marked in <paramref name="marks"/> has to draw: into <paramref name="whole"/> the
     /// tiles whose every texel is in a marked region, into <paramref name="mixed"/> the tiles where
     /// only some are. Tiles with no marked region are left out. Neighbouring tiles of one kind are
     /// joined, along a row and then with the same span of the row below, so a page painted all over
     /// is one rectangle; no texel is in two rectangles.
     /// </summary>
-    public void SelectTiles(ReadOnlySpan<bool> marked, List<PixelRect> whole, List<PixelRect> mixed)
+    public void SelectTiles(RegionLookup marks, List<PixelRect> whole, List<PixelRect> mixed)
     {
         var wholeRun = new Joiner(whole);
         var mixedRun = new Joiner(mixed);
@@ -76,7 +75,7 @@ public sealed class RegionMap
             var runKind = TileKind.Untouched;
             for (int tx = 0; tx <= tilesAcross; tx++)
             {
-                var kind = tx < tilesAcross ? KindOf(ty * tilesAcross + tx, marked) : TileKind.Untouched;
+                var kind = tx < tilesAcross ? KindOf(ty * tilesAcross + tx, marks) : TileKind.Untouched;
                 if (kind == runKind && tx < tilesAcross) continue;
                 if (runKind != TileKind.Untouched)
                 {
@@ -92,32 +91,24 @@ public sealed class RegionMap
     }
 
     /// <summary>
-    /// As <see cref="SelectTiles(ReadOnlySpan{bool}, List{PixelRect}, List{PixelRect})"/> for a pass
-    /// into a target of the given size. On a target of another size than the map, tile edges fall
-    /// inside target pixels and tiles rounded outwards would share pixels, so the pass gets one
-    /// rectangle around them all, in target pixels, in <paramref name="mixed"/>.
+    /// As <see cref="SelectTiles(RegionLookup, List{PixelRect}, List{PixelRect})"/> (after clearing both
+    /// lists) for a pass into a target of the given size. On a target of another size than the map,
+    /// tile edges fall inside target pixels and tiles rounded outwards would share pixels, so the pass
+    /// gets one rectangle, in target pixels, in <paramref name="mixed"/>: the box of the marked regions.
     /// </summary>
     public void SelectTiles(RegionLookup marks, int targetWidth, int targetHeight, List<PixelRect> whole, List<PixelRect> mixed)
     {
         whole.Clear();
         mixed.Clear();
-        SelectTiles(marks.Marked, whole, mixed);
-        if (targetWidth == Width && targetHeight == Height) return;
-        var box = Enclosing(whole, Enclosing(mixed, default));
-        whole.Clear();
-        mixed.Clear();
-        if (!box.IsEmpty) mixed.Add(box.Scale(Width, Height, targetWidth, targetHeight));
-    }
-
-    private static PixelRect Enclosing(List<PixelRect> rects, PixelRect box)
-    {
-        foreach (var r in rects)
+        if (targetWidth == Width && targetHeight == Height)
         {
-            if (box.IsEmpty) { box = r; continue; }
-            int x0 = Math.Min(box.X, r.X), y0 = Math.Min(box.Y, r.Y);
-            box = new PixelRect(x0, y0, Math.Max(box.XMax, r.XMax) - x0, Math.Max(box.YMax, r.YMax) - y0);
+            SelectTiles(marks, whole, mixed);
+            return;
         }
-        return box;
+        PixelRect box = default;
+        for (int r = 0; r < RegionCount; r++)
+            if (marks.IsMarked(r + 1) && !bounds[r].IsEmpty) box = box.IsEmpty ? bounds[r] : box.Union(bounds[r]);
+        if (!box.IsEmpty) mixed.Add(box.Scale(Width, Height, targetWidth, targetHeight));
     }
 
     /// <summary>Adds the spans of one row of tiles after another, growing a rectangle of the row above
@@ -150,13 +141,12 @@ public sealed class RegionMap
 
     private enum TileKind { Untouched, Whole, Mixed }
 
-    private TileKind KindOf(int tile, ReadOnlySpan<bool> marked)
+    private TileKind KindOf(int tile, RegionLookup marks)
     {
         bool some = false, all = !tileBare[tile];
         for (int k = tileStart[tile]; k < tileStart[tile + 1]; k++)
         {
-            int id = tileRegions[k];
-            if (id < marked.Length && marked[id]) some = true;
+            if (marks.IsMarked(tileRegions[k])) some = true;
             else all = false;
         }
         return !some ? TileKind.Untouched : all ? TileKind.Whole : TileKind.Mixed;

@@ -55,6 +55,15 @@ public class RegionTilesTests
         return marked;
     }
 
+    private static RegionLookup LookupOf(bool[] marked)
+    {
+        var lookup = new RegionLookup();
+        lookup.Clear(marked.Length - 1);
+        for (int id = 1; id < marked.Length; id++)
+            if (marked[id]) lookup.Mark(id - 1);
+        return lookup;
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_tiles_cover_each_chosen_texel_once_and_copy_straight_only_where_every_texel_is_chosen(string mapName, string marks)
@@ -63,7 +72,7 @@ public class RegionTilesTests
         var marked = Marked(marks, map.RegionCount);
         var whole = new List<PixelRect>();
         var mixed = new List<PixelRect>();
-        map.SelectTiles(marked, whole, mixed);
+        map.SelectTiles(LookupOf(marked), whole, mixed);
 
         int t = RegionMap.TileSize;
         var drawnBy = new int[map.Width, map.Height]; // 0 none, 1 straight, 2 lookup

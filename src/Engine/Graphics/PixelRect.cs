@@ -23,6 +23,13 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>The smallest rectangle holding both (an empty one counts as a rectangle at its place).</summary>
+    public PixelRect Union(PixelRect other)
+    {
+        int x0 = Math.Min(X, other.X), y0 = Math.Min(Y, other.Y);
+        return new PixelRect(x0, y0, Math.Max(XMax, other.XMax) - x0, Math.Max(YMax, other.YMax) - y0);
+    }
+
     /// <summary>This rectangle, given in pixels of a texture of size (fromW, fromH), as the pixels of a
     /// texture of size (toW, toH) it covers at the same normalized coordinates (rounded outwards).</summary>
     public PixelRect Scale(int fromW, int fromH, int toW, int toH)
