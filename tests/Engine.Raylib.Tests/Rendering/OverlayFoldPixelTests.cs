@@ -137,26 +137,27 @@ public class OverlayFoldPixelTests
         Label("Over them", new Rect(0, 1000, 1080, 140), Color.White);
         return w;
 
-        Image Box(Rect r, Color color)
+        // A UI object on the canvas filling r, in canvas units from the bottom-left.
+        GameObject Placed(string name, Rect r)
         {
-            var o = w.CreateUIObject("Box", canvas);
+            var o = w.CreateUIObject(name, canvas);
             var rt = o.RectTransform!;
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
             rt.AnchoredPosition = new Vector2(r.X, r.Y);
             rt.SizeDelta = r.Size;
-            var image = o.AddComponent<Image>();
+            return o;
+        }
+
+        Image Box(Rect r, Color color)
+        {
+            var image = Placed("Box", r).AddComponent<Image>();
             image.Color = color;
             return image;
         }
 
         void Label(string text, Rect r, Color color)
         {
-            var o = w.CreateUIObject("Label", canvas);
-            var rt = o.RectTransform!;
-            rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
-            rt.AnchoredPosition = new Vector2(r.X, r.Y);
-            rt.SizeDelta = r.Size;
-            var t = o.AddComponent<Text>();
+            var t = Placed("Label", r).AddComponent<Text>();
             t.Content = text;
             t.FontSize = 110;
             t.Color = color;
